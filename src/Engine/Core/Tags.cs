@@ -1,0 +1,12 @@
+namespace RescueDash.Engine;
+
+/// <summary>Well-known tags.</summary>
+public static class Tags
+{
+    /// <summary>The default tag.</summary>
+    public const string Untagged = "Untagged";
+    /// <summary>The tag of the camera that renders the world.</summary>
+    public const string MainCamera = "MainCamera";
+    /// <summary>The tag of the player object.</summary>
+    public const string Player = "Player";
+}

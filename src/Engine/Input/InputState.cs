@@ -1,0 +1,175 @@
+using System.Numerics;
+
+namespace RescueDash.Engine.Input;
+
+/// <summary>
+/// Raw input of one game loop. The host (window or test) writes the device state between frames;
+/// <see cref="BeginFrame"/> turns it into this frame's view with pressed and released edges.
+/// The mouse's left button stands in for finger 0 while no real finger is down.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<KeyCode> _pendingKeys = new();
+    private readonly HashSet<KeyCode> _pendingPresses = new();
+    private readonly HashSet<KeyCode> _keys = new();
+    private readonly HashSet<KeyCode> _previousKeys = new();
+    private readonly HashSet<KeyCode> _pressedThisFrame = new();
+    private readonly List<Touch> _pendingTouches = new();
+    private readonly List<Touch> _touches = new();
+    private readonly Dictionary<string, float> _pendingAxes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly bool[] _pendingMouse = new bool[3];
+    private readonly bool[] _mouse = new bool[3];
+    private readonly bool[] _previousMouse = new bool[3];
+    private Vector2 _pendingMousePosition;
+    private Vector2 _mousePosition;
+    private Vector2 _previousMousePosition;
+    private bool _touchesProvided;
+
+    /// <summary>When true (the default) the left mouse button acts as finger 0 while no real finger is down.</summary>
+    public bool MouseSimulatesTouch { get; set; } = true;
+
+    /// <summary>Pointer position in pixels, origin bottom-left.</summary>
+    public Vector2 MousePosition => _mousePosition;
+
+    /// <summary>The fingers of this frame.</summary>
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    // ---- written by the host ----
+
+    /// <summary>Sets the pointer position (pixels, origin bottom-left).</summary>
+    public void SetMousePosition(Vector2 position) => _pendingMousePosition = position;
+
+    /// <summary>Sets a mouse button (0 left, 1 right, 2 middle).</summary>
+    public void SetMouseButton(int button, bool down)
+    {
+        if (button is >= 0 and < 3) _pendingMouse[button] = down;
+    }
+
+    /// <summary>Sets whether a key is held.</summary>
+    public void SetKey(KeyCode key, bool down)
+    {
+        if (down) _pendingKeys.Add(key);
+        else _pendingKeys.Remove(key);
+    }
+
+    /// <summary>Reports a key press that must be seen even if the key is released before the next frame.</summary>
+    public void PressKey(KeyCode key) => _pendingPresses.Add(key);
+
+    /// <summary>Sets a gamepad axis value (-1..1) by axis name.</summary>
+    public void SetAxis(string name, float value) => _pendingAxes[name] = Math.Clamp(value, -1f, 1f);
+
+    /// <summary>Provides the real touches of the next frame, with their phases.</summary>
+    public void SetTouches(IEnumerable<Touch> touches)
+    {
+        _pendingTouches.Clear();
+        _pendingTouches.AddRange(touches);
+        _touchesProvided = true;
+    }
+
+    // ---- read by the game ----
+
+    /// <summary>Called by the loop at the start of a frame.</summary>
+    public void BeginFrame(float now)
+    {
+        _previousKeys.Clear();
+        _previousKeys.UnionWith(_keys);
+        _keys.Clear();
+        _keys.UnionWith(_pendingKeys);
+        _pressedThisFrame.Clear();
+        foreach (KeyCode k in _pendingPresses)
+            if (!_previousKeys.Contains(k)) _pressedThisFrame.Add(k);
+        _pendingPresses.Clear();
+        foreach (KeyCode k in _keys)
+            if (!_previousKeys.Contains(k)) _pressedThisFrame.Add(k);
+
+        _previousMousePosition = _mousePosition;
+        _mousePosition = _pendingMousePosition;
+        for (int i = 0; i < 3; i++)
+        {
+            _previousMouse[i] = _mouse[i];
+            _mouse[i] = _pendingMouse[i];
+        }
+
+        _axes.Clear();
+        foreach (var kv in _pendingAxes) _axes[kv.Key] = kv.Value;
+
+        _touches.Clear();
+        if (_touchesProvided)
+        {
+            _touches.AddRange(_pendingTouches);
+            _pendingTouches.Clear();
+            _touchesProvided = false;
+        }
+        if (_touches.Count == 0 && MouseSimulatesTouch)
+        {
+            bool now0 = _mouse[0], was0 = _previousMouse[0];
+            if (now0 || was0)
+            {
+                Vector2 delta = _mousePosition - _previousMousePosition;
+                TouchPhase phase = now0 && !was0 ? TouchPhase.Began
+                    : !now0 ? TouchPhase.Ended
+                    : delta.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary;
+                _touches.Add(new Touch(0, _mousePosition, phase == TouchPhase.Began ? Vector2.Zero : delta, phase));
+            }
+        }
+    }
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(KeyCode key) => key switch
+    {
+        KeyCode.Mouse0 => _mouse[0],
+        KeyCode.Mouse1 => _mouse[1],
+        KeyCode.Mouse2 => _mouse[2],
+        _ => _keys.Contains(key),
+    };
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool GetKeyDown(KeyCode key) => key switch
+    {
+        KeyCode.Mouse0 => GetMouseButtonDown(0),
+        KeyCode.Mouse1 => GetMouseButtonDown(1),
+        KeyCode.Mouse2 => GetMouseButtonDown(2),
+        _ => _pressedThisFrame.Contains(key),
+    };
+
+    /// <summary>True in the frame the key went up.</summary>
+    public bool GetKeyUp(KeyCode key) => key switch
+    {
+        KeyCode.Mouse0 => GetMouseButtonUp(0),
+        KeyCode.Mouse1 => GetMouseButtonUp(1),
+        KeyCode.Mouse2 => GetMouseButtonUp(2),
+        _ => _previousKeys.Contains(key) && !_keys.Contains(key),
+    };
+
+    /// <summary>True while the mouse button is held.</summary>
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && _mouse[button];
+
+    /// <summary>True in the frame the mouse button went down.</summary>
+    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _mouse[button] && !_previousMouse[button];
+
+    /// <summary>True in the frame the mouse button went up.</summary>
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !_mouse[button] && _previousMouse[button];
+
+    /// <summary>
+    /// A named axis in [-1, 1]: "Horizontal" and "Vertical" from A/D/W/S and the arrows,
+    /// "Horizontal_02" and "Vertical_02" from J/L/I/K, each added to the gamepad's value.
+    /// </summary>
+    public float GetAxis(string name)
+    {
+        float keys = name switch
+        {
+            "Horizontal" => Pair(KeyCode.D, KeyCode.RightArrow) - Pair(KeyCode.A, KeyCode.LeftArrow),
+            "Vertical" => Pair(KeyCode.W, KeyCode.UpArrow) - Pair(KeyCode.S, KeyCode.DownArrow),
+            "Horizontal_02" => Key(KeyCode.L) - Key(KeyCode.J),
+            "Vertical_02" => Key(KeyCode.I) - Key(KeyCode.K),
+            _ => 0f,
+        };
+        _axes.TryGetValue(name, out float pad);
+        return Math.Clamp(keys + pad, -1f, 1f);
+    }
+
+    private float Key(KeyCode k) => _keys.Contains(k) ? 1f : 0f;
+
+    private float Pair(KeyCode a, KeyCode b) => _keys.Contains(a) || _keys.Contains(b) ? 1f : 0f;
+}

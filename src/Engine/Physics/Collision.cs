@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace RescueDash.Engine.Physics;
+
+/// <summary>One contact between two colliders, as seen from one side.</summary>
+public sealed class Collision
+{
+    /// <summary>Creates a contact record.</summary>
+    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Collider = collider;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; }
+
+    /// <summary>The other collider's object.</summary>
+    public GameObject GameObject => Collider.GameObject;
+
+    /// <summary>The other collider's transform.</summary>
+    public Transform Transform => Collider.Transform;
+
+    /// <summary>The other collider's rigid body, if any.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
+    /// <summary>A contact point in world space.</summary>
+    public Vector3 Point { get; }
+
+    /// <summary>The contact normal, pointing from the other collider towards this one.</summary>
+    public Vector3 Normal { get; }
+
+    /// <summary>Relative velocity of the two bodies at contact.</summary>
+    public Vector3 RelativeVelocity { get; }
+}

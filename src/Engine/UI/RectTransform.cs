@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace RescueDash.Engine;
+
+/// <summary>
+/// A UI rectangle: anchors (fractions of the parent rectangle), a pivot (fraction of its own size),
+/// an anchored position (pivot offset from the anchors) and a size delta (size beyond the anchors).
+/// Units are canvas units (the canvas scaler maps them to pixels); y points up.
+/// </summary>
+public sealed class RectTransform : Transform
+{
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+
+    /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Relayout(); } }
+
+    /// <summary>Upper-right anchor as a fraction of the parent rectangle.</summary>
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Relayout(); } }
+
+    /// <summary>The point the rectangle turns and scales about, as a fraction of its size.</summary>
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; Relayout(); } }
+
+    /// <summary>Offset of the pivot from the anchor reference point.</summary>
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Relayout(); } }
+
+    /// <summary>Size beyond the distance between the anchors.</summary>
+    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Relayout(); } }
+
+    /// <summary>The rectangle of the parent (a canvas sets its own from the screen).</summary>
+    public Rect ParentRect => Parent is RectTransform p ? p.Rect : OverrideParentRect;
+
+    /// <summary>The reference rectangle of a root rectangle (set by its canvas).</summary>
+    public Rect OverrideParentRect { get; set; }
+
+    /// <summary>The rectangle in its own local space (the pivot at the origin).</summary>
+    public Rect Rect
+    {
+        get
+        {
+            Vector2 size = Size;
+            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>The current size in canvas units.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            Rect pr = ParentRect;
+            return new Vector2((_anchorMax.X - _anchorMin.X) * pr.Width + _sizeDelta.X, (_anchorMax.Y - _anchorMin.Y) * pr.Height + _sizeDelta.Y);
+        }
+    }
+
+    /// <summary>Sets the size along one axis, keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        Rect pr = ParentRect;
+        if (axis == 0) SizeDelta = new Vector2(size - (_anchorMax.X - _anchorMin.X) * pr.Width, _sizeDelta.Y);
+        else SizeDelta = new Vector2(_sizeDelta.X, size - (_anchorMax.Y - _anchorMin.Y) * pr.Height);
+    }
+
+    /// <summary>Fills the parent: anchors at the corners, no offsets.</summary>
+    public void Stretch()
+    {
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _anchoredPosition = Vector2.Zero;
+        _sizeDelta = Vector2.Zero;
+        Relayout();
+    }
+
+    /// <summary>Where the pivot sits in the parent's local space.</summary>
+    public Vector2 PivotPositionInParent
+    {
+        get
+        {
+            Rect pr = ParentRect;
+            Vector2 aMin = pr.Min + _anchorMin * pr.Size;
+            Vector2 aMax = pr.Min + _anchorMax * pr.Size;
+            return aMin + (aMax - aMin) * _pivot + _anchoredPosition;
+        }
+    }
+
+    /// <summary>Recomputes the local position from the anchoring, for this rectangle and its children.</summary>
+    public void Relayout()
+    {
+        Vector2 p = PivotPositionInParent;
+        Vector3 lp = LocalPosition;
+        if (lp.X != p.X || lp.Y != p.Y) LocalPosition = new Vector3(p.X, p.Y, lp.Z);
+        foreach (Transform c in ChildList)
+            if (c is RectTransform rc) rc.Relayout();
+    }
+
+    /// <summary>The four corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        Rect r = Rect;
+        corners[0] = TransformPoint(new Vector3(r.XMin, r.YMin, 0f));
+        corners[1] = TransformPoint(new Vector3(r.XMin, r.YMax, 0f));
+        corners[2] = TransformPoint(new Vector3(r.XMax, r.YMax, 0f));
+        corners[3] = TransformPoint(new Vector3(r.XMax, r.YMin, 0f));
+    }
+}
