@@ -60,14 +60,19 @@ def mix_into(dst, src, at_seconds=0.0, gain=1.0):
 
 
 def env_ad(n, attack, decay_tau):
-    """Linear attack then exponential decay (time constant in seconds)."""
+    """Linear attack then exponential decay (time constant in seconds).
+
+    The last 4 ms ramp to zero, so a part that is cut short does not click.
+    """
     a = max(1, int(attack * RATE))
+    tail = min(n, int(0.004 * RATE))
     out = []
     for i in range(n):
-        if i < a:
-            out.append(i / a)
-        else:
-            out.append(math.exp(-(i - a) / (decay_tau * RATE)))
+        v = i / a if i < a else math.exp(-(i - a) / (decay_tau * RATE))
+        left = n - i
+        if left < tail:
+            v *= left / tail
+        out.append(v)
     return out
 
 
@@ -238,7 +243,7 @@ def bell(freq, seconds, tau=0.18):
         v = (math.sin(TAU * freq * t)
              + 0.35 * math.sin(TAU * freq * 2.0 * t) * math.exp(-t / (tau * 0.5))
              + 0.15 * math.sin(TAU * freq * 3.01 * t) * math.exp(-t / (tau * 0.3)))
-        a = min(1.0, t / 0.003)
+        a = min(1.0, t / 0.003, (n - i) / (0.01 * RATE))
         out.append(v * a * math.exp(-t / tau))
     return out
 

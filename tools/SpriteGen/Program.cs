@@ -1,6 +1,6 @@
 // Draws the game's sprites and the studio logo clip with SkiaSharp.
 //
-//   dotnet run --project tools/SpriteGen -- [sprites] [logo] [font-check FILE] [sheet FILE]
+//   dotnet run --project tools/SpriteGen -- [sprites] [logo] [font-check FILE] [sheet FILE [PATTERN]]
 //
 // With no argument it draws the sprites and the logo. Everything is drawn from
 // code with a fixed random seed, so the files are the same on every run.
@@ -25,7 +25,8 @@ for (var i = 0; i < jobs.Length; i++)
             FontCheck.Draw(root, output);
             break;
         case "sheet":
-            ContactSheet.Draw(root, i + 1 < jobs.Length ? jobs[++i] : "/tmp/sprite-sheet.png");
+            var sheet = i + 1 < jobs.Length ? jobs[++i] : "/tmp/sprite-sheet.png";
+            ContactSheet.Draw(root, sheet, i + 1 < jobs.Length && !IsJob(jobs[i + 1]) ? jobs[++i] : "*");
             break;
         default:
             Console.Error.WriteLine($"unknown job '{jobs[i]}': use sprites, logo, font-check FILE or sheet FILE");
@@ -34,3 +35,5 @@ for (var i = 0; i < jobs.Length; i++)
 }
 
 return 0;
+
+static bool IsJob(string name) => name is "sprites" or "logo" or "font-check" or "sheet";

@@ -81,9 +81,12 @@ internal static class Sprites
             c.DrawLine(x, 64, x, 124, Png.Cut(7));
         }
 
-        var thumb = new SKRect(58, 126, 170, 170);
+        // The thumb folds across the fingers: a gap along its top and round its
+        // tip, none along its bottom, where it grows out of the palm.
+        var thumb = new SKRect(50, 128, 162, 172);
         c.DrawRoundRect(thumb, 22, 22, Png.Cut(9));
         c.DrawRoundRect(thumb, 22, 22, white);
+        c.DrawRect(new SKRect(52, 152, 136, 190), white);
         c.DrawRect(new SKRect(60, 192, 200, 204), Png.Cut());
         c.DrawRoundRect(new SKRect(80, 204, 176, 238), 8, 8, white);
         c.Restore();
@@ -93,9 +96,9 @@ internal static class Sprites
     {
         var white = Png.Fill(White);
         using var outer = new SKPathBuilder();
-        outer.AddCircle(120, 120, 112);
+        outer.AddCircle(118, 118, 106);
         using var inner = new SKPathBuilder();
-        inner.AddCircle(146, 146, 112);
+        inner.AddCircle(140, 140, 106);
         using var outerPath = outer.Detach();
         using var innerPath = inner.Detach();
         using var crescent = outerPath.Op(innerPath, SKPathOp.Difference);
@@ -103,13 +106,13 @@ internal static class Sprites
 
         c.Save();
         c.RotateDegrees(45, 128, 128);
-        c.Scale(0.94f, 0.94f, 128, 128);
+        c.Scale(1.04f, 1.04f, 128, 128);
         using var sword = new SKPathBuilder();
-        sword.MoveTo(114, 168);
-        sword.LineTo(114, 64);
-        sword.LineTo(128, 22);
-        sword.LineTo(142, 64);
-        sword.LineTo(142, 168);
+        sword.MoveTo(112, 168);
+        sword.LineTo(112, 62);
+        sword.LineTo(128, 20);
+        sword.LineTo(144, 62);
+        sword.LineTo(144, 168);
         sword.Close();
         sword.AddRoundRect(new SKRect(90, 166, 166, 184), 8, 8);
         sword.AddRoundRect(new SKRect(118, 182, 138, 228), 6, 6);
@@ -290,7 +293,7 @@ internal static class Sprites
         Rounded(new SKRect(152, 102, 188, 166), 18);
         Rounded(new SKRect(182, 116, 212, 170), 15);
         Rounded(new SKRect(84, 122, 212, 224), 40);
-        Rounded(new SKRect(58, 124, 96, 210), 19, -38);
+        Rounded(new SKRect(64, 136, 100, 208), 18, -36);
 
         var hand = new SKPath(parts[0]);
         foreach (var p in parts.Skip(1))
@@ -370,12 +373,13 @@ internal static class Sprites
         var rng = new XorShift(20240611);
         const float cx = 270, cy = 480, far = 1400;
         using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
-        for (var i = 0; i < 120; i++)
+        for (var i = 0; i < 150; i++)
         {
             var angle = rng.Range(0, MathF.Tau);
             var (dx, dy) = (MathF.Cos(angle), MathF.Sin(angle));
-            var reach = rng.Range(190, 300);
-            var start = new SKPoint(cx + dx * reach, cy + dy * reach * 1.65f);
+            // Lines start on a tall ellipse, so the calm centre fits the portrait screen.
+            var reach = rng.Range(170, 260);
+            var start = new SKPoint(cx + dx * reach * 0.75f, cy + dy * reach * 1.5f);
             var half = rng.Range(2.5f, 9f);
             var end = new SKPoint(cx + dx * far, cy + dy * far);
             var side = new SKPoint(-dy * half * 4, dx * half * 4);
