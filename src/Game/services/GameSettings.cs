@@ -1,0 +1,68 @@
+using System.Text.Json;
+using RescueDash.Engine;
+using RescueDash.Platform.Ads;
+
+namespace DOV
+{
+    /// <summary>
+    /// The settings file (assets/settings.json): the ad SDK key and unit ids, analytics limits and the
+    /// privacy-policy address. A missing or damaged file gives a log line and defaults.
+    /// </summary>
+    public sealed class GameSettings
+    {
+        /// <summary>The settings in force (loaded at start; defaults until then).</summary>
+        public static GameSettings Current { get; set; } = new();
+
+        /// <summary>Ad network and ad unit settings.</summary>
+        public AdNetworkSettings Ads { get; private set; } = new();
+
+        /// <summary>Largest analytics file before rotation.</summary>
+        public long AnalyticsMaxFileBytes { get; private set; } = 1 << 20;
+
+        /// <summary>Analytics files kept.</summary>
+        public int AnalyticsMaxFiles { get; private set; } = 3;
+
+        /// <summary>
+        /// The privacy-policy address: an http(s) address as written, or a path inside the assets
+        /// folder turned into a file address.
+        /// </summary>
+        public string PrivacyPolicyUrl { get; private set; } = "";
+
+        /// <summary>Reads the settings file; defaults (with a log line) when it is missing or damaged.</summary>
+        public static GameSettings Load(string path, string assetsRoot)
+        {
+            var settings = new GameSettings();
+            try
+            {
+                using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
+                JsonElement root = doc.RootElement;
+                settings.Ads = AdNetworkSettings.FromJson(root);
+                if (root.TryGetProperty("analytics", out JsonElement a) && a.ValueKind == JsonValueKind.Object)
+                {
+                    if (a.TryGetProperty("maxFileBytes", out JsonElement m) && m.TryGetInt64(out long bytes) && bytes > 0) settings.AnalyticsMaxFileBytes = bytes;
+                    if (a.TryGetProperty("maxFiles", out JsonElement f) && f.TryGetInt32(out int files) && files > 0) settings.AnalyticsMaxFiles = files;
+                }
+                if (root.TryGetProperty("privacyPolicyUrl", out JsonElement u) && u.ValueKind == JsonValueKind.String)
+                    settings.PrivacyPolicyUrl = ResolveAddress(u.GetString() ?? "", assetsRoot);
+            }
+            catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+            {
+                Log.Error($"Settings file {path} could not be read ({e.Message}); defaults are used");
+            }
+            return settings;
+        }
+
+        private static string ResolveAddress(string value, string assetsRoot)
+        {
+            if (Uri.TryCreate(value, UriKind.Absolute, out Uri? abs) && (abs.Scheme == Uri.UriSchemeHttp || abs.Scheme == Uri.UriSchemeHttps)) return value;
+            string full = Path.GetFullPath(Path.Combine(assetsRoot, value));
+            string rootFull = Path.GetFullPath(assetsRoot);
+            if (!full.StartsWith(rootFull, StringComparison.Ordinal))
+            {
+                Log.Error("Privacy-policy address points outside the assets folder; ignored");
+                return "";
+            }
+            return new Uri(full).AbsoluteUri;
+        }
+    }
+}
