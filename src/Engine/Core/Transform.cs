@@ -64,6 +64,7 @@ public class Transform : Component
         {
             _localPosition = value;
             MarkDirty();
+            OnLocalPositionWritten();
         }
     }
 
@@ -179,6 +180,7 @@ public class Transform : Component
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
         MarkDirty();
+        OnLocalPositionWritten();
     }
 
     /// <summary>
@@ -221,10 +223,17 @@ public class Transform : Component
             _localScale = new Vector3(Div(lossy.X, ps.X), Div(lossy.Y, ps.Y), Div(lossy.Z, ps.Z));
         }
         MarkDirty();
+        OnParentChanged(worldPositionStays);
         if (oldScene != newScene) loop.OnSceneChanged(GameObject, oldScene, newScene);
         bool isActive = GameObject.ActiveInHierarchy;
         if (wasActive != isActive) loop.OnHierarchyActiveChanged(GameObject, isActive);
     }
+
+    /// <summary>Called after code wrote the local position (UI rectangles keep their anchored position in step).</summary>
+    internal virtual void OnLocalPositionWritten() { }
+
+    /// <summary>Called after the parent changed, with whether the world pose was kept.</summary>
+    internal virtual void OnParentChanged(bool worldPositionStays) { }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 

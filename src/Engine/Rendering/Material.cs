@@ -20,6 +20,12 @@ public sealed class Material
     /// <summary>Texture file (relative to the assets folder), or null.</summary>
     public string? TexturePath { get; set; }
 
+    /// <summary>A texture something renders into (a video), shown instead of <see cref="TexturePath"/> when set.</summary>
+    public RenderTexture? Texture { get; set; }
+
+    /// <summary>For a sky material: the gradient drawn behind the world; null uses <see cref="Color"/> alone.</summary>
+    public SkyGradient? Sky { get; set; }
+
     /// <summary>Texture repeat (u, v).</summary>
     public System.Numerics.Vector2 TextureScale { get; set; } = System.Numerics.Vector2.One;
 
@@ -31,6 +37,10 @@ public sealed class Material
 
     /// <summary>Light the surface emits regardless of lighting.</summary>
     public Color Emission { get; set; } = Color.Black;
+
+    /// <summary>A sky material of three colours.</summary>
+    public static Material CreateSky(string name, Color top, Color horizon, Color bottom) =>
+        new(name, horizon, false) { Sky = new SkyGradient(top, horizon, bottom) };
 
     /// <summary>A copy that can be changed without touching the original.</summary>
     public Material Clone() => (Material)MemberwiseClone();

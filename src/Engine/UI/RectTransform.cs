@@ -6,6 +6,8 @@ namespace RescueDash.Engine;
 /// A UI rectangle: anchors (fractions of the parent rectangle), a pivot (fraction of its own size),
 /// an anchored position (pivot offset from the anchors) and a size delta (size beyond the anchors).
 /// Units are canvas units (the canvas scaler maps them to pixels); y points up.
+/// The local position and the anchored position stay in step both ways: writing
+/// <see cref="Transform.LocalPosition"/> (or the world position) moves the anchored position with it.
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -14,6 +16,7 @@ public sealed class RectTransform : Transform
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
+    private bool _applyingLayout;
 
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
     public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Relayout(); } }
@@ -29,6 +32,32 @@ public sealed class RectTransform : Transform
 
     /// <summary>Size beyond the distance between the anchors.</summary>
     public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Relayout(); } }
+
+    /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => _anchoredPosition - _sizeDelta * _pivot;
+        set
+        {
+            Vector2 offset = value - OffsetMin;
+            _sizeDelta -= offset;
+            _anchoredPosition += offset * (Vector2.One - _pivot);
+            Relayout();
+        }
+    }
+
+    /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        set
+        {
+            Vector2 offset = value - OffsetMax;
+            _sizeDelta += offset;
+            _anchoredPosition += offset * _pivot;
+            Relayout();
+        }
+    }
 
     /// <summary>The rectangle of the parent (a canvas sets its own from the screen).</summary>
     public Rect ParentRect => Parent is RectTransform p ? p.Rect : OverrideParentRect;
@@ -75,14 +104,17 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Where the pivot sits in the parent's local space.</summary>
-    public Vector2 PivotPositionInParent
+    public Vector2 PivotPositionInParent => AnchorReferencePoint + _anchoredPosition;
+
+    /// <summary>Where the pivot would sit with a zero anchored position, in the parent's local space.</summary>
+    private Vector2 AnchorReferencePoint
     {
         get
         {
             Rect pr = ParentRect;
             Vector2 aMin = pr.Min + _anchorMin * pr.Size;
             Vector2 aMax = pr.Min + _anchorMax * pr.Size;
-            return aMin + (aMax - aMin) * _pivot + _anchoredPosition;
+            return aMin + (aMax - aMin) * _pivot;
         }
     }
 
@@ -91,9 +123,75 @@ public sealed class RectTransform : Transform
     {
         Vector2 p = PivotPositionInParent;
         Vector3 lp = LocalPosition;
-        if (lp.X != p.X || lp.Y != p.Y) LocalPosition = new Vector3(p.X, p.Y, lp.Z);
+        if (lp.X != p.X || lp.Y != p.Y)
+        {
+            _applyingLayout = true;
+            LocalPosition = new Vector3(p.X, p.Y, lp.Z);
+            _applyingLayout = false;
+        }
         foreach (Transform c in ChildList)
             if (c is RectTransform rc) rc.Relayout();
+    }
+
+    /// <summary>
+    /// Drives a screen-space root canvas: stretched over a parent rectangle in canvas units, scaled to
+    /// pixels, unrotated. Children are laid out again only when the rectangle actually changed.
+    /// </summary>
+    internal void DriveAsScreenRoot(Rect parentRect, float scale)
+    {
+        bool changed = OverrideParentRect != parentRect || _anchorMin != Vector2.Zero || _anchorMax != Vector2.One
+            || _anchoredPosition != Vector2.Zero || _sizeDelta != Vector2.Zero;
+        if (changed)
+        {
+            OverrideParentRect = parentRect;
+            _anchorMin = Vector2.Zero;
+            _anchorMax = Vector2.One;
+            _anchoredPosition = Vector2.Zero;
+            _sizeDelta = Vector2.Zero;
+        }
+        var s = new Vector3(scale, scale, 1f);
+        if (LocalScale != s) LocalScale = s;
+        if (LocalRotation != Quaternion.Identity) LocalRotation = Quaternion.Identity;
+        Vector2 p = PivotPositionInParent;
+        if (changed || LocalPosition != new Vector3(p.X, p.Y, 0f))
+        {
+            _applyingLayout = true;
+            LocalPosition = new Vector3(p.X, p.Y, 0f);
+            _applyingLayout = false;
+            foreach (Transform c in ChildList)
+                if (c is RectTransform rc) rc.Relayout();
+        }
+    }
+
+    /// <summary>
+    /// Frees a rectangle that was driven as a screen root (its canvas went to world space): it keeps
+    /// its size and place, but as a free rectangle of scale 1 centred on its own anchors.
+    /// </summary>
+    internal void ReleaseScreenDrive()
+    {
+        Vector2 size = Size;
+        Vector3 position = LocalPosition;
+        OverrideParentRect = default;
+        _anchorMin = _anchorMax = new Vector2(0.5f, 0.5f);
+        _sizeDelta = size;
+        _anchoredPosition = new Vector2(position.X, position.Y);
+        LocalScale = Vector3.One;
+        Relayout();
+    }
+
+    internal override void OnLocalPositionWritten()
+    {
+        // Code that moves a rectangle directly (or a tween) keeps the anchoring consistent, so a
+        // later relayout (a resized screen, a resized parent) does not snap it back.
+        if (_applyingLayout) return;
+        Vector3 lp = LocalPosition;
+        _anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReferencePoint;
+    }
+
+    internal override void OnParentChanged(bool worldPositionStays)
+    {
+        if (worldPositionStays) OnLocalPositionWritten();
+        Relayout();
     }
 
     /// <summary>The four corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>

@@ -80,17 +80,15 @@ public sealed class VideoPlayer : Behaviour
         int frame = (int)(TimeSeconds * Clip.FrameRate);
         if (frame >= Clip.FrameCount)
         {
-            if (IsLooping)
+            // The end is reported while the last frame shows, so a handler that pauses keeps it on screen.
+            ShowFrame(Clip.FrameCount - 1);
+            if (!IsLooping) IsPlaying = false;
+            LoopPointReached?.Invoke(this);
+            if (IsLooping && IsPlaying)
             {
                 TimeSeconds %= Clip.Length;
                 ShowFrame((int)(TimeSeconds * Clip.FrameRate) % Clip.FrameCount);
             }
-            else
-            {
-                IsPlaying = false;
-                ShowFrame(Clip.FrameCount - 1);
-            }
-            LoopPointReached?.Invoke(this);
             return;
         }
         if (frame != Frame) ShowFrame(frame);

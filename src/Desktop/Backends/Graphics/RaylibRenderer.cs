@@ -1,0 +1,423 @@
+using System.Numerics;
+using Raylib_cs;
+using RescueDash.Desktop.Host;
+using RescueDash.Engine;
+using RescueDash.Engine.Rendering;
+using RescueDash.Engine.UI;
+using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
+using Mesh = Raylib_cs.Mesh;
+using EngineColor = RescueDash.Engine.Color;
+using Material = RescueDash.Engine.Rendering.Material;
+
+namespace RescueDash.Desktop.Backends.Graphics;
+
+/// <summary>
+/// Draws the game into the window: the engine's world draw list (sky or clear colour, lit and unlit
+/// meshes, transparent meshes back to front, lines, particles) per camera pass, then the UI draw list,
+/// all inside a 9:16 picture letterboxed in the window. Keeps <see cref="Screen"/> at the picture size.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IFrameRenderer
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const int SkyBands = 24;
+
+    private MeshCache? _meshes;
+    private TextureCache? _textures;
+    private readonly FontRenderer _font = new();
+    private Shader _shader;
+    private Raylib_cs.Material _material;
+    private bool _initialized;
+    private int _locLightDirection, _locLightColor, _locAmbient, _locEmission, _locLit, _locTexScale;
+    private PictureLayout _picture = PictureLayout.Fit(540, 960);
+    private GameLoop? _lastLoop;
+    private int _lastWidth, _lastHeight;
+    private string? _capturePath;
+    private int _frame;
+
+    /// <summary>Loads the lit shader, the font and the window icon; call once after the window opened.</summary>
+    public void Initialize(string assetsRoot)
+    {
+        _meshes = new MeshCache();
+        _textures = new TextureCache(assetsRoot);
+        string shaders = Path.Combine(AppContext.BaseDirectory, "Shaders");
+        _shader = Raylib.LoadShader(Path.Combine(shaders, "lit.vs"), Path.Combine(shaders, "lit.fs"));
+        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+            Log.Error($"The lit shader in {shaders} could not be built; meshes are drawn unlit");
+        _locLightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
+        _locEmission = Raylib.GetShaderLocation(_shader, "emissionColor");
+        _locLit = Raylib.GetShaderLocation(_shader, "lit");
+        _locTexScale = Raylib.GetShaderLocation(_shader, "texScale");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _font.Load(assetsRoot);
+        SetIcon(assetsRoot);
+        _initialized = true;
+    }
+
+    /// <summary>Draws one frame of the loop into a window of the given size.</summary>
+    public void Render(GameLoop loop, int windowWidth, int windowHeight)
+    {
+        if (!_initialized) throw new InvalidOperationException("Initialize the renderer first");
+        _lastLoop = loop;
+        _lastWidth = windowWidth;
+        _lastHeight = windowHeight;
+        _picture = PictureLayout.Fit(windowWidth, windowHeight);
+        Screen.Width = _picture.Width;
+        Screen.Height = _picture.Height;
+        _frame++;
+
+        DrawList world = DrawList.Build(loop);
+        UIDrawList ui = UIDrawList.Build(loop);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.BeginScissorMode(_picture.X, _picture.Y, _picture.Width, _picture.Height);
+        SetPictureViewport(windowHeight);
+        if (world.PassCount == 0) Raylib.ClearBackground(new Color(20, 24, 32, 255));
+        int chainStart = 0;
+        for (int i = 0; i < world.PassCount; i++)
+        {
+            CameraPass pass = world.GetPass(i);
+            if (!pass.IsOverlay) chainStart = i;
+            DrawPass(world, pass);
+            // Canvases drawn through a camera go over that camera's picture, stack included.
+            bool lastOfChain = i + 1 == world.PassCount || !world.GetPass(i + 1).IsOverlay;
+            if (lastOfChain) DrawUI(ui, world, chainStart, i);
+        }
+        DrawUI(ui, world, -1, -1);
+        Raylib.EndScissorMode();
+        if (_capturePath is not null) Capture(_capturePath, windowWidth, windowHeight);
+        Raylib.EndDrawing();
+
+        _meshes!.Sweep(_frame);
+        _textures!.Sweep();
+    }
+
+    /// <summary>Maps a window pixel (top-left origin, y down) to a game screen pixel (bottom-left origin, y up).</summary>
+    public Vector2 WindowToScreen(Vector2 windowPixelTopLeft) => _picture.WindowToScreen(windowPixelTopLeft);
+
+    /// <summary>Draws the last frame again and writes the window's pixels to a PNG file.</summary>
+    public void TakeScreenshot(string path)
+    {
+        if (_lastLoop is null)
+        {
+            Log.Warning($"No frame was drawn yet; screenshot {path} skipped");
+            return;
+        }
+        // The back buffer is undefined after presenting, so the frame is drawn again and read before it is shown.
+        _capturePath = path;
+        try
+        {
+            Render(_lastLoop, _lastWidth, _lastHeight);
+        }
+        finally
+        {
+            _capturePath = null;
+        }
+    }
+
+    /// <summary>Frees GPU meshes, textures, the font and the shader.</summary>
+    public void Dispose()
+    {
+        if (!_initialized) return;
+        _meshes?.Dispose();
+        _textures?.Dispose();
+        _font.Dispose();
+        // The material's maps point at cached textures, so only its own memory is freed here.
+        Raylib.MemFree(_material.Maps);
+        Raylib.UnloadShader(_shader);
+        _initialized = false;
+    }
+
+    internal static Color ToColor(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+
+    private static bool DrawsWith(in UIDrawItem item, DrawList world, int first, int last)
+    {
+        if (first < 0) return item.Camera is null;
+        if (item.Camera is null) return false;
+        for (int p = first; p <= last; p++)
+            if (world.GetPass(p).Camera == item.Camera) return true;
+        return false;
+    }
+
+    private void SetPictureViewport(int windowHeight) =>
+        Rlgl.Viewport(_picture.X, windowHeight - _picture.Y - _picture.Height, _picture.Width, _picture.Height);
+
+    private void DrawPass(DrawList world, CameraPass pass)
+    {
+        Rlgl.DrawRenderBatchActive();
+        bool inFront = pass.IsOverlay || pass.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing;
+        switch (pass.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToColor(pass.ClearColor.WithAlpha(1f)));
+                break;
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(ToColor(pass.Sky.Horizon.WithAlpha(1f)));
+                DrawSky(pass);
+                break;
+        }
+
+        Matrix4x4 projection = GlMatrices.Perspective(pass.FieldOfView, pass.Aspect, pass.Near, pass.Far);
+        if (inFront && world.GetPass(0) != pass) projection = GlMatrices.InFrontSlice(projection);
+        Rlgl.SetMatrixProjection(GlMatrices.ToLibrary(projection));
+        Rlgl.SetMatrixModelView(GlMatrices.ToLibrary(pass.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // Front faces wind clockwise on screen in the left-handed world, which GL calls back faces.
+        Rlgl.SetCullFace(CullFront);
+
+        Vector3 light = world.HasLight ? world.LightDirection : new Vector3(0f, -1f, 0f);
+        EngineColor lightColor = world.HasLight ? world.LightColor : EngineColor.Black;
+        SetVec3(_locLightDirection, light);
+        SetVec3(_locLightColor, new Vector3(lightColor.R, lightColor.G, lightColor.B));
+        SetVec3(_locAmbient, new Vector3(world.Ambient.R, world.Ambient.G, world.Ambient.B));
+
+        foreach (ref readonly MeshDraw d in pass.Opaque) DrawMesh(d);
+        Rlgl.DisableDepthMask();
+        foreach (ref readonly MeshDraw d in pass.Transparent) DrawMesh(d);
+
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(world, pass);
+        DrawParticles(pass);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawMesh(in MeshDraw d)
+    {
+        if (!_meshes!.TryGet(d.Mesh, d.SubMesh, _frame, out Mesh part)) return;
+        Material m = d.Material;
+        Texture2D texture = m.Texture is not null ? _textures!.Get(m.Texture) : _textures!.Get(m.TexturePath);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
+        SetInt(_locLit, m.Lit ? 1 : 0);
+        SetVec3(_locEmission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
+        SetVec2(_locTexScale, m.TextureScale);
+        Raylib.DrawMesh(part, _material, GlMatrices.ToLibrary(d.World));
+    }
+
+    private void DrawSky(CameraPass pass)
+    {
+        // Bands across the picture, each coloured by the elevation of the view ray through its edge,
+        // so the horizon moves as the camera pitches.
+        Rlgl.SetMatrixProjection(GlMatrices.ToLibrary(GlMatrices.PixelsTopDown(_picture.Width, _picture.Height)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        float tan = MathF.Tan(pass.FieldOfView * MathF.PI / 360f);
+        float w = _picture.Width, h = _picture.Height;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Color previous = SkyColor(pass, 1f, tan);
+        for (int b = 1; b <= SkyBands; b++)
+        {
+            float ndcBottom = 1f - 2f * b / SkyBands;
+            Color bottom = SkyColor(pass, ndcBottom, tan);
+            float y0 = h * (b - 1) / SkyBands, y1 = h * b / SkyBands;
+            Rlgl.Color4ub(previous.R, previous.G, previous.B, 255);
+            Rlgl.Vertex2f(0f, y0);
+            Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+            Rlgl.Vertex2f(0f, y1);
+            Rlgl.Vertex2f(w, y1);
+            Rlgl.Color4ub(previous.R, previous.G, previous.B, 255);
+            Rlgl.Vertex2f(w, y0);
+            previous = bottom;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Color SkyColor(CameraPass pass, float ndcY, float tanHalfFov)
+    {
+        Vector3 dir = Vector3.Normalize(Vector3.Transform(new Vector3(0f, ndcY * tanHalfFov, 1f), pass.Rotation));
+        return ToColor(pass.Sky.Evaluate(dir.Y));
+    }
+
+    private void DrawLines(DrawList world, CameraPass pass)
+    {
+        ReadOnlySpan<LinePoint> points = world.LinePoints;
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        foreach (ref readonly LineDraw line in pass.Lines)
+        {
+            EngineColor tint = line.Material?.Color ?? EngineColor.White;
+            Rlgl.SetTexture(_textures!.Get(line.Material?.TexturePath).Id);
+            ReadOnlySpan<LinePoint> run = points.Slice(line.FirstPoint, line.PointCount);
+            for (int i = 0; i + 1 < run.Length; i++)
+            {
+                LinePoint a = run[i], b = run[i + 1];
+                Vector3 sideA = Side(run, i, pass.Position) * (a.Width * 0.5f);
+                Vector3 sideB = Side(run, i + 1, pass.Position) * (b.Width * 0.5f);
+                Color ca = ToColor(a.Color * tint), cb = ToColor(b.Color * tint);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Vertex(a.Position - sideA, ca, 0f, 1f);
+                Vertex(a.Position + sideA, ca, 0f, 0f);
+                Vertex(b.Position + sideB, cb, 1f, 0f);
+                Vertex(b.Position - sideB, cb, 1f, 1f);
+                Rlgl.End();
+            }
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector3 Side(ReadOnlySpan<LinePoint> run, int i, Vector3 eye)
+    {
+        Vector3 prev = run[Math.Max(0, i - 1)].Position, next = run[Math.Min(run.Length - 1, i + 1)].Position;
+        Vector3 tangent = next - prev;
+        Vector3 side = Vector3.Cross(tangent, eye - run[i].Position);
+        float len = side.Length();
+        return len > 1e-6f ? side / len : Vector3.UnitY;
+    }
+
+    private void DrawParticles(CameraPass pass)
+    {
+        if (pass.Particles.Length == 0) return;
+        Vector3 right = Vector3.Transform(Vector3.UnitX, pass.Rotation);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, pass.Rotation);
+        bool additive = false;
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        foreach (ref readonly ParticleQuad q in pass.Particles)
+        {
+            if (q.Additive != additive)
+            {
+                additive = q.Additive;
+                Raylib.EndBlendMode();
+                Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            }
+            float half = q.Size * 0.5f;
+            float rad = q.Rotation * MathF.PI / 180f;
+            float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+            Vector3 r = (right * cos + up * sin) * half;
+            Vector3 u = (up * cos - right * sin) * half;
+            Color c = ToColor(q.Color);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(_textures!.Get(q.TexturePath).Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Vertex(q.Position - r - u, c, 0f, 1f);
+            Vertex(q.Position - r + u, c, 0f, 0f);
+            Vertex(q.Position + r + u, c, 1f, 0f);
+            Vertex(q.Position + r - u, c, 1f, 1f);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 p, Color c, float u, float v)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawUI(UIDrawList ui, DrawList world, int firstPass, int lastPass)
+    {
+        if (ui.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        float h = _picture.Height;
+        Rlgl.SetMatrixProjection(GlMatrices.ToLibrary(GlMatrices.PixelsTopDown(_picture.Width, h)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        foreach (ref readonly UIDrawItem item in ui.Items)
+        {
+            if (!DrawsWith(item, world, firstPass, lastPass)) continue;
+            switch (item.Kind)
+            {
+                case UIDrawKind.Text:
+                    _font.Draw(item, h);
+                    break;
+                case UIDrawKind.RawImage:
+                    DrawUIQuad(item, item.RenderTexture is null ? _textures!.White : _textures!.Get(item.RenderTexture), h);
+                    break;
+                default:
+                    DrawUIQuad(item, _textures!.Get(item.TexturePath), h);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawUIQuad(in UIDrawItem item, Texture2D texture, float h)
+    {
+        Color c = ToColor(item.Color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        UIVertex(item.BottomLeft, item.UvBottomLeft, h);
+        UIVertex(item.TopLeft, item.UvTopLeft, h);
+        UIVertex(item.TopRight, item.UvTopRight, h);
+        UIVertex(item.BottomRight, item.UvBottomRight, h);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void UIVertex(Vector2 p, Vector2 uv, float h)
+    {
+        // Engine: y up, v up. Picture pixels: y down; images: top row first.
+        Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
+        Rlgl.Vertex2f(p.X, h - p.Y);
+    }
+
+    private void Capture(string path, int windowWidth, int windowHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        byte* pixels = Rlgl.ReadScreenPixels(windowWidth, windowHeight);
+        var image = new Image
+        {
+            Data = pixels,
+            Width = windowWidth,
+            Height = windowHeight,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        if (!Raylib.ExportImage(image, path)) Log.Error($"The screenshot {path} could not be written");
+        Raylib.MemFree(pixels);
+    }
+
+    private void SetIcon(string assetsRoot)
+    {
+        foreach (string name in new[] { "app_icon.png", "icon.png", "icon_punch.png" })
+        {
+            string path = Path.Combine(assetsRoot, "sprites", name);
+            if (!File.Exists(path)) continue;
+            Image icon = Raylib.LoadImage(path);
+            if (icon.Data == null) continue;
+            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
+            return;
+        }
+        Log.Info("No icon image under sprites/; the window keeps the default icon");
+    }
+
+    private void SetVec3(int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    private void SetVec2(int loc, Vector2 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec2);
+    }
+
+    private void SetInt(int loc, int v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Int);
+    }
+}

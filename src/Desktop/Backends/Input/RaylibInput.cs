@@ -1,0 +1,128 @@
+using System.Numerics;
+using Raylib_cs;
+using RescueDash.Desktop.Host;
+using RescueDash.Engine.Input;
+
+namespace RescueDash.Desktop.Backends.Input;
+
+/// <summary>
+/// Reads the window's devices into the loop's input before each frame: the mouse (left button as
+/// finger 0), real touches when the platform reports them, keys and the first gamepad's sticks.
+/// </summary>
+public sealed class RaylibInput
+{
+    private const float StickDeadZone = 0.2f;
+
+    private static readonly (KeyboardKey Key, KeyCode Code)[] KeyTable = BuildKeyTable();
+    private static readonly Dictionary<int, KeyCode> KeysByNumber = KeyTable.ToDictionary(k => (int)k.Key, k => k.Code);
+    // Several device keys may stand for one game key (both Enter keys are Return).
+    private static readonly (KeyCode Code, KeyboardKey[] Keys)[] KeysByCode =
+        KeyTable.GroupBy(k => k.Code).Select(g => (g.Key, g.Select(k => k.Key).ToArray())).ToArray();
+
+    private static readonly (GamepadButton Button, KeyCode Code)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, KeyCode.JoystickButton0),
+        (GamepadButton.RightFaceRight, KeyCode.JoystickButton1),
+        (GamepadButton.RightFaceLeft, KeyCode.JoystickButton2),
+        (GamepadButton.RightFaceUp, KeyCode.JoystickButton3),
+    ];
+
+    private readonly TouchTracker _touches = new();
+    private readonly HashSet<int> _pressed = new();
+    private readonly (int Id, Vector2 Position)[] _fingers = new (int, Vector2)[10];
+
+    /// <summary>Copies this frame's device state into <paramref name="state"/>.</summary>
+    public void Read(InputState state, IFrameRenderer renderer, float deltaTime)
+    {
+        Vector2 mouseWindow = Raylib.GetMousePosition();
+        state.SetMousePosition(renderer.WindowToScreen(mouseWindow));
+        bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        state.SetMouseButton(0, leftDown);
+        state.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+
+        ReadTouches(state, renderer, mouseWindow, leftDown, deltaTime);
+        ReadKeys(state);
+        ReadGamepad(state);
+    }
+
+    private void ReadTouches(InputState state, IFrameRenderer renderer, Vector2 mouseWindow, bool leftDown, float deltaTime)
+    {
+        int count = Math.Min(Raylib.GetTouchPointCount(), _fingers.Length);
+        // On desktop builds the library mirrors the held left button as one touch point; that one is
+        // the mouse, which the engine already turns into finger 0.
+        bool mirroredMouse = count == 1 && leftDown && Vector2.DistanceSquared(Raylib.GetTouchPosition(0), mouseWindow) < 1f;
+        if (count == 0 || mirroredMouse)
+        {
+            if (_touches.HasFingers) state.SetTouches(_touches.Update([], deltaTime));
+            return;
+        }
+        for (int i = 0; i < count; i++)
+            _fingers[i] = (Raylib.GetTouchPointId(i), renderer.WindowToScreen(Raylib.GetTouchPosition(i)));
+        state.SetTouches(_touches.Update(_fingers.AsSpan(0, count), deltaTime));
+    }
+
+    /// <summary>
+    /// True when the key went down before the last <see cref="Read"/>, even if it was let go again
+    /// before that frame (a quick tap never shows as held).
+    /// </summary>
+    public bool WasPressed(KeyboardKey key) => _pressed.Contains((int)key);
+
+    private void ReadKeys(InputState state)
+    {
+        foreach ((KeyCode code, KeyboardKey[] keys) in KeysByCode)
+        {
+            bool down = false;
+            foreach (KeyboardKey key in keys) down |= Raylib.IsKeyDown(key);
+            state.SetKey(code, down);
+        }
+        // Keys pressed and released between two frames only show up in the press queue.
+        _pressed.Clear();
+        int pressed;
+        while ((pressed = Raylib.GetKeyPressed()) != 0)
+        {
+            _pressed.Add(pressed);
+            if (KeysByNumber.TryGetValue(pressed, out KeyCode code)) state.PressKey(code);
+        }
+    }
+
+    private static void ReadGamepad(InputState state)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            state.SetAxis("Horizontal", 0f);
+            state.SetAxis("Vertical", 0f);
+            state.SetAxis("Horizontal_02", 0f);
+            state.SetAxis("Vertical_02", 0f);
+            foreach ((_, KeyCode code) in PadButtons) state.SetKey(code, false);
+            return;
+        }
+        // The pad's y axes grow downwards; the game's "Vertical" grows upwards.
+        state.SetAxis("Horizontal", Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX)));
+        state.SetAxis("Vertical", -Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        state.SetAxis("Horizontal_02", Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX)));
+        state.SetAxis("Vertical_02", -Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+        foreach ((GamepadButton button, KeyCode code) in PadButtons) state.SetKey(code, Raylib.IsGamepadButtonDown(0, button));
+    }
+
+    private static float Stick(float value) => MathF.Abs(value) < StickDeadZone ? 0f : value;
+
+    private static (KeyboardKey, KeyCode)[] BuildKeyTable()
+    {
+        var table = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
+            (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return),
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space),
+            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
+            (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+            (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+        };
+        for (int i = 0; i < 26; i++) table.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (int i = 0; i < 10; i++) table.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        for (int i = 0; i < 12; i++) table.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        return table.ToArray();
+    }
+}

@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Text;
+using RescueDash.Engine;
+
+namespace RescueDash.Desktop.Host;
+
+/// <summary>Parses the program's options ("--name value" or "--name=value").</summary>
+public static class CommandLine
+{
+    private sealed record Option(string Name, string? Value, string Help, Action<HostOptions, string> Apply);
+
+    private static readonly Option[] Options =
+    [
+        new("--headless", null, "run the same game loop without a window, with silent sound, at 1/30 s per frame as fast as possible", static (o, _) => o.Headless = true),
+        new("--frames", "N", "quit after N frames", static (o, v) => o.Frames = PositiveInt("--frames", v)),
+        new("--screenshot", "FILE", "write a PNG of the last frame (window only)", static (o, v) => o.ScreenshotPath = NonEmpty("--screenshot", v)),
+        new("--report", "FILE", "write a JSON report: frames, states reached, errors, frame times, fps, allocations, start-up time", static (o, v) => o.ReportPath = NonEmpty("--report", v)),
+        new("--data-dir", "DIR", "keep save data and logs in DIR instead of the user's data folder", static (o, v) => o.DataDir = NonEmpty("--data-dir", v)),
+        new("--lang", "ja|en", "show the game in Japanese or English (default: the system language)", static (o, v) => o.Language = Language(v)),
+        new("--log", null, "print log lines to standard error even after the game switches logging off", static (o, _) => o.Log = true),
+        new("--seed", "N", "seed the game's random generator", static (o, v) => o.Seed = AnyInt("--seed", v)),
+        new("--debug", null, "development mode: debug screens and shortcuts", static (o, _) => o.Debug = true),
+        new("--ads-fill", "0..1", "fill rate of the local ad network", static (o, v) => o.AdsFill = Fraction("--ads-fill", v)),
+        new("--ads-latency", "S", "seconds the local ad network takes to load an ad", static (o, v) => o.AdsLatency = Seconds("--ads-latency", v)),
+        new("--ads-fail-display", null, "make every ad fail when it is shown", static (o, _) => o.AdsFailDisplay = true),
+        new("--help", null, "print this list and exit", static (o, _) => o.Help = true),
+    ];
+
+    /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> for anything unknown or malformed.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            if (name == "-h") name = "--help";
+            Option? option = Array.Find(Options, o => o.Name == name)
+                ?? throw new CommandLineException($"unknown option '{arg}'");
+            string value = "";
+            if (option.Value is not null)
+            {
+                if (inline is not null) value = inline;
+                else if (i + 1 < args.Count) value = args[++i];
+                else throw new CommandLineException($"{name} needs a value ({option.Value})");
+            }
+            else if (inline is not null)
+            {
+                throw new CommandLineException($"{name} takes no value");
+            }
+            option.Apply(options, value);
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+            throw new CommandLineException("--screenshot needs the window; it cannot be combined with --headless");
+        return options;
+    }
+
+    /// <summary>The option list printed by --help.</summary>
+    public static string Usage()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Rescue Dash — a portrait runner game.");
+        text.AppendLine();
+        text.AppendLine("Usage: RescueDash [options]");
+        text.AppendLine();
+        foreach (Option o in Options)
+        {
+            string left = o.Value is null ? o.Name : $"{o.Name} {o.Value}";
+            text.Append("  ").Append(left.PadRight(22)).AppendLine(o.Help);
+        }
+        text.AppendLine();
+        text.AppendLine("Keys: F11 or Alt+Enter fullscreen, F12 screenshot into the data folder.");
+        text.AppendLine("Exit codes: 0 normal end, 1 failure, 2 bad command line.");
+        return text.ToString();
+    }
+
+    private static string NonEmpty(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{name} needs a non-empty value") : value;
+
+    private static int PositiveInt(string name, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n
+            : throw new CommandLineException($"{name} needs a whole number above 0, not '{value}'");
+
+    private static int AnyInt(string name, string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : throw new CommandLineException($"{name} needs a whole number, not '{value}'");
+
+    private static float Fraction(string name, string value) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f is >= 0f and <= 1f
+            ? f
+            : throw new CommandLineException($"{name} needs a number from 0 to 1, not '{value}'");
+
+    private static float Seconds(string name, string value) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= 0f && float.IsFinite(f)
+            ? f
+            : throw new CommandLineException($"{name} needs a number of seconds, 0 or more, not '{value}'");
+
+    private static SystemLanguage Language(string value) => value.ToLowerInvariant() switch
+    {
+        "ja" => SystemLanguage.Japanese,
+        "en" => SystemLanguage.English,
+        _ => throw new CommandLineException($"--lang needs ja or en, not '{value}'"),
+    };
+}

@@ -1,0 +1,10 @@
+using RescueDash.Engine;
+
+namespace RescueDash.Desktop.Host;
+
+/// <summary>
+/// How a host reaches the game: <paramref name="Install"/> registers the scenes and opens the start
+/// scene of a fresh loop; <paramref name="CurrentState"/> names the application state after a frame
+/// (null while there is none), for the report.
+/// </summary>
+public sealed record GameBinding(Action<GameLoop, HostOptions> Install, Func<string?> CurrentState);

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using RescueDash.Engine;
+using RescueDash.Engine.Audio;
+
+namespace RescueDash.Desktop.Host;
+
+/// <summary>
+/// One run of the game as both hosts share it: applies the command line to the application, creates
+/// the loop with its sound backend, installs the game, measures every frame and writes the report.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly HostOptions _options;
+    private readonly GameBinding _binding;
+    private readonly IAudioBackend _audio;
+    private readonly Action<LogEntry>? _echo;
+    private readonly int _errorsAtStart;
+
+    private GameSession(HostOptions options, GameBinding binding, IAudioBackend audio)
+    {
+        _options = options;
+        _binding = binding;
+        _audio = audio;
+        Stats = new FrameStats(ProcessStartUtc());
+        _errorsAtStart = Log.ErrorCount;
+
+        if (options.DataDir is not null)
+        {
+            Application.PersistentDataPath = Path.GetFullPath(options.DataDir);
+        }
+        try
+        {
+            Directory.CreateDirectory(Application.PersistentDataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The game still runs; saving reports its own failures.
+            Log.Error($"The data folder {Application.PersistentDataPath} could not be created: {e.Message}");
+        }
+        Application.SystemLanguage = options.Language ?? Application.FromCulture(CultureInfo.CurrentUICulture);
+        Log.Enabled = options.Log;
+        if (options.Log)
+        {
+            // The game switches console logging off at start; a developer who asked for the log still
+            // sees every line, and none twice.
+            _echo = static entry =>
+            {
+                if (Log.Enabled) return;
+                string prefix = entry.Level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
+                Log.Output.WriteLine(prefix + entry.Message);
+            };
+            Log.Logged += _echo;
+        }
+        if (options.Seed is int seed) GameRandom.InitState(seed);
+
+        Loop = new GameLoop();
+        AudioSystem.Install(Loop, audio);
+    }
+
+    /// <summary>The game's loop.</summary>
+    public GameLoop Loop { get; }
+
+    /// <summary>What was measured so far.</summary>
+    public FrameStats Stats { get; }
+
+    /// <summary>True when the command line's frame budget is used up.</summary>
+    public bool FramesDone => _options.Frames is int n && Stats.Frames >= n;
+
+    /// <summary>Sets the application up and installs the game; null with a log line when the game failed to install.</summary>
+    public static GameSession? Start(HostOptions options, GameBinding binding, IAudioBackend audio)
+    {
+        var session = new GameSession(options, binding, audio);
+        try
+        {
+            binding.Install(session.Loop, options);
+            return session;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "The game could not start");
+            session.Dispose();
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Runs one frame: <paramref name="readInput"/>, the engine step (timed as the frame's CPU cost),
+    /// then <paramref name="present"/>. Allocations are counted over all three.
+    /// </summary>
+    public void Frame(float deltaTime, Action? readInput, Action? present)
+    {
+        Stats.BeginFrame();
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        readInput?.Invoke();
+        long start = Stopwatch.GetTimestamp();
+        Loop.Step(deltaTime);
+        double stepMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        present?.Invoke();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        // The state is read outside the measured span: naming it may allocate on the game's side.
+        Stats.EndFrame(stepMs, allocated, ReadState());
+    }
+
+    /// <summary>Tells the game it quits and writes the report when one was asked for; returns the exit code.</summary>
+    public int Finish()
+    {
+        Application.NotifyQuit();
+        if (_options.ReportPath is null) return 0;
+        try
+        {
+            RunReport.Write(_options.ReportPath, Stats, Log.ErrorCount - _errorsAtStart, _options.Headless, _audio.Name);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The report {_options.ReportPath} could not be written: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>Destroys the game's loop; the audio backend stays with its owner.</summary>
+    public void Dispose()
+    {
+        Loop.Dispose();
+        if (_echo is not null) Log.Logged -= _echo;
+    }
+
+    private string? ReadState()
+    {
+        try
+        {
+            return _binding.CurrentState();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Reading the application state failed");
+            return null;
+        }
+    }
+
+    private static DateTime ProcessStartUtc()
+    {
+        using Process self = Process.GetCurrentProcess();
+        return self.StartTime.ToUniversalTime();
+    }
+}

@@ -1,0 +1,36 @@
+using DOV;
+using RescueDash.Desktop.Backends.Graphics;
+using RescueDash.Engine;
+using RescueDash.Game;
+
+namespace RescueDash.Desktop.Host;
+
+/// <summary>Connects the hosts to the game's start-up, its application state and the drawing backend.</summary>
+public static class GameWiring
+{
+    private static string? _state;
+
+    /// <summary>How the hosts start the game and read its state.</summary>
+    public static GameBinding Binding { get; } = new(Install, static () => _state);
+
+    /// <summary>Creates the window's renderer.</summary>
+    public static IFrameRenderer CreateRenderer() => new RaylibRenderer();
+
+    private static void Install(GameLoop loop, HostOptions options)
+    {
+        _state = null;
+        // The game announces each state once it is fully entered; names are cached so that reading
+        // the state every frame costs nothing.
+        GameManager.StateChanged -= OnStateChanged;
+        GameManager.StateChanged += OnStateChanged;
+        GameSetup.Install(loop, new GameOptions
+        {
+            Debug = options.Debug,
+            AdsFill = options.AdsFill,
+            AdsLatency = options.AdsLatency,
+            AdsFailDisplay = options.AdsFailDisplay,
+        });
+    }
+
+    private static void OnStateChanged(GameManager.State state) => _state = state.ToString();
+}

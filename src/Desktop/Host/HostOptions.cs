@@ -1,0 +1,46 @@
+using RescueDash.Engine;
+
+namespace RescueDash.Desktop.Host;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Run the same loop without a window and with silent sound.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>Quit after this many frames; null runs until the game or the player quits.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>PNG written after the last frame.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>JSON report written at the end.</summary>
+    public string? ReportPath { get; set; }
+
+    /// <summary>Folder for save data and logs instead of the user's data folder.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>Language forced from the command line; null takes the system's.</summary>
+    public SystemLanguage? Language { get; set; }
+
+    /// <summary>Print log lines to standard error even after the game switched logging off.</summary>
+    public bool Log { get; set; }
+
+    /// <summary>Seed of the game's random generator.</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>Development build behaviour (debug screens and shortcuts).</summary>
+    public bool Debug { get; set; }
+
+    /// <summary>Only print the option list.</summary>
+    public bool Help { get; set; }
+
+    /// <summary>Fill rate of the local ad network, 0..1; null keeps its default.</summary>
+    public float? AdsFill { get; set; }
+
+    /// <summary>Seconds the local ad network takes to load an ad; null keeps its default.</summary>
+    public float? AdsLatency { get; set; }
+
+    /// <summary>Make every ad fail when it is shown.</summary>
+    public bool AdsFailDisplay { get; set; }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+
+namespace RescueDash.Engine.Rendering;
+
+/// <summary>
+/// Generated meshes centred on the origin, with normals, texture coordinates (origin at the image's
+/// bottom-left, v up) and clockwise front faces. The shared ones (<see cref="Cube"/> …) have unit size and must not be changed; the Create
+/// methods make fresh ones.
+/// </summary>
+public static class Primitives
+{
+    private static Mesh? _cube, _sphere, _capsule, _cylinder, _plane, _quad;
+
+    /// <summary>A shared 1 × 1 × 1 box.</summary>
+    public static Mesh Cube => _cube ??= CreateBox(Vector3.One);
+
+    /// <summary>A shared sphere of diameter 1.</summary>
+    public static Mesh Sphere => _sphere ??= CreateSphere(0.5f);
+
+    /// <summary>A shared capsule of height 2 and radius 0.5 along y.</summary>
+    public static Mesh Capsule => _capsule ??= CreateCapsule(0.5f, 2f);
+
+    /// <summary>A shared cylinder of height 2 and radius 0.5 along y.</summary>
+    public static Mesh Cylinder => _cylinder ??= CreateCylinder(0.5f, 2f);
+
+    /// <summary>A shared 10 × 10 ground plane facing +y.</summary>
+    public static Mesh Plane => _plane ??= CreatePlane(10f, 10f);
+
+    /// <summary>A shared 1 × 1 quad in the xy plane facing −z (towards a camera looking down +z).</summary>
+    public static Mesh Quad => _quad ??= CreateQuad(1f, 1f);
+
+    /// <summary>A box of the given size.</summary>
+    public static Mesh CreateBox(Vector3 size)
+    {
+        var b = new Builder();
+        Vector3 h = size * 0.5f;
+        b.Face(new Vector3(0, 0, -h.Z), new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0));
+        b.Face(new Vector3(0, 0, h.Z), new Vector3(-h.X, 0, 0), new Vector3(0, h.Y, 0));
+        b.Face(new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0));
+        b.Face(new Vector3(-h.X, 0, 0), new Vector3(0, 0, -h.Z), new Vector3(0, h.Y, 0));
+        b.Face(new Vector3(0, h.Y, 0), new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z));
+        b.Face(new Vector3(0, -h.Y, 0), new Vector3(h.X, 0, 0), new Vector3(0, 0, -h.Z));
+        return b.ToMesh("Box");
+    }
+
+    /// <summary>A quad of the given size in the xy plane, facing −z.</summary>
+    public static Mesh CreateQuad(float width, float height)
+    {
+        var b = new Builder();
+        b.Face(Vector3.Zero, new Vector3(width * 0.5f, 0, 0), new Vector3(0, height * 0.5f, 0));
+        return b.ToMesh("Quad");
+    }
+
+    /// <summary>A flat rectangle in the xz plane facing +y.</summary>
+    public static Mesh CreatePlane(float width, float depth)
+    {
+        var b = new Builder();
+        b.Face(Vector3.Zero, new Vector3(width * 0.5f, 0, 0), new Vector3(0, 0, depth * 0.5f));
+        return b.ToMesh("Plane");
+    }
+
+    /// <summary>A UV sphere.</summary>
+    public static Mesh CreateSphere(float radius, int segments = 24, int rings = 16) => CreateCapsule(radius, radius * 2f, segments, rings, "Sphere");
+
+    /// <summary>A capsule along y: a cylinder of <paramref name="height"/> − 2 radius closed by two half spheres.</summary>
+    public static Mesh CreateCapsule(float radius, float height, int segments = 24, int rings = 16) => CreateCapsule(radius, height, segments, rings, "Capsule");
+
+    private static Mesh CreateCapsule(float radius, float height, int segments, int rings, string name)
+    {
+        segments = Math.Max(3, segments);
+        rings = Math.Max(2, rings + (rings & 1));
+        float half = MathF.Max(0f, height * 0.5f - radius);
+        var b = new Builder();
+        // Rows run from the top pole to the bottom pole; the equator row is doubled so the straight
+        // middle section gets its own vertices (for a sphere the doubled row only adds slivers, which are dropped).
+        int rows = rings + 2;
+        for (int row = 0; row < rows; row++)
+        {
+            int i = row <= rings / 2 ? row : row - 1;
+            float theta = MathF.PI * i / rings;
+            float offset = row <= rings / 2 ? half : -half;
+            float v = 1f - (float)row / (rows - 1);
+            for (int j = 0; j <= segments; j++)
+            {
+                float phi = 2f * MathF.PI * j / segments;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                b.Vertex(n * radius + new Vector3(0, offset, 0), n, new Vector2((float)j / segments, v));
+            }
+        }
+        int stride = segments + 1;
+        for (int r = 0; r + 1 < rows; r++)
+        {
+            for (int j = 0; j < segments; j++)
+            {
+                int a = r * stride + j, bb = a + 1, c = a + stride, d = c + 1;
+                b.TriangleFacing(a, bb, d, b.Normal(a) + b.Normal(d));
+                b.TriangleFacing(a, d, c, b.Normal(a) + b.Normal(d));
+            }
+        }
+        return b.ToMesh(name);
+    }
+
+    /// <summary>A closed cylinder along y.</summary>
+    public static Mesh CreateCylinder(float radius, float height, int segments = 24)
+    {
+        segments = Math.Max(3, segments);
+        var b = new Builder();
+        float h = height * 0.5f;
+        for (int j = 0; j <= segments; j++)
+        {
+            float phi = 2f * MathF.PI * j / segments;
+            var n = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
+            float u = (float)j / segments;
+            b.Vertex(n * radius + new Vector3(0, h, 0), n, new Vector2(u, 1));
+            b.Vertex(n * radius - new Vector3(0, h, 0), n, new Vector2(u, 0));
+        }
+        for (int j = 0; j < segments; j++)
+        {
+            int t0 = j * 2, b0 = t0 + 1, t1 = t0 + 2, b1 = t0 + 3;
+            Vector3 outward = b.Normal(t0) + b.Normal(t1);
+            b.TriangleFacing(t0, t1, b1, outward);
+            b.TriangleFacing(t0, b1, b0, outward);
+        }
+        foreach (float side in stackalloc float[] { 1f, -1f })
+        {
+            var n = new Vector3(0, side, 0);
+            int center = b.Vertex(n * h, n, new Vector2(0.5f, 0.5f));
+            int first = center + 1;
+            for (int j = 0; j <= segments; j++)
+            {
+                float phi = 2f * MathF.PI * j / segments;
+                var p = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
+                b.Vertex(p * radius + n * h, n, new Vector2(0.5f + p.X * 0.5f, 0.5f + p.Z * 0.5f));
+            }
+            for (int j = 0; j < segments; j++) b.TriangleFacing(center, first + j, first + j + 1, n);
+        }
+        return b.ToMesh("Cylinder");
+    }
+
+    /// <summary>Collects vertices and triangles; orders each triangle so its front faces a given side.</summary>
+    private sealed class Builder
+    {
+        private readonly List<Vector3> _v = new();
+        private readonly List<Vector3> _n = new();
+        private readonly List<Vector2> _uv = new();
+        private readonly List<int> _t = new();
+
+        public int Vertex(Vector3 p, Vector3 n, Vector2 uv)
+        {
+            _v.Add(p);
+            _n.Add(n);
+            _uv.Add(uv);
+            return _v.Count - 1;
+        }
+
+        public Vector3 Normal(int i) => _n[i];
+
+        /// <summary>A rectangle centred at c spanning ±u (right as seen from its front) and ±v (up).</summary>
+        public void Face(Vector3 c, Vector3 u, Vector3 v)
+        {
+            Vector3 n = Vector3.Cross(v, u).Normalized();
+            int i0 = Vertex(c - u - v, n, new Vector2(0, 0));
+            int i1 = Vertex(c - u + v, n, new Vector2(0, 1));
+            int i2 = Vertex(c + u + v, n, new Vector2(1, 1));
+            int i3 = Vertex(c + u - v, n, new Vector2(1, 0));
+            _t.Add(i0); _t.Add(i1); _t.Add(i2);
+            _t.Add(i0); _t.Add(i2); _t.Add(i3);
+        }
+
+        public void TriangleFacing(int a, int b, int c, Vector3 outward)
+        {
+            Vector3 face = Vector3.Cross(_v[b] - _v[a], _v[c] - _v[a]);
+            // Degenerate slivers at the poles are dropped rather than drawn with a random side.
+            if (face.LengthSquared() < 1e-12f) return;
+            _t.Add(a);
+            if (Vector3.Dot(face, outward) >= 0f)
+            {
+                _t.Add(b);
+                _t.Add(c);
+            }
+            else
+            {
+                _t.Add(c);
+                _t.Add(b);
+            }
+        }
+
+        public Mesh ToMesh(string name) => new(name)
+        {
+            Vertices = _v.ToArray(),
+            Normals = _n.ToArray(),
+            UV = _uv.ToArray(),
+            Triangles = _t.ToArray(),
+        };
+    }
+}

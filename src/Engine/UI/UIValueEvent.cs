@@ -1,0 +1,54 @@
+namespace RescueDash.Engine.UI;
+
+/// <summary>
+/// A list of call-backs taking one value (a slider's value change). Listeners run in the order they
+/// were added; one that throws is logged and the others still run.
+/// </summary>
+public sealed class UIValueEvent<T>
+{
+    private Action<T>[] _listeners = Array.Empty<Action<T>>();
+
+    /// <summary>Number of listeners.</summary>
+    public int ListenerCount => _listeners.Length;
+
+    /// <summary>Adds a listener.</summary>
+    public void AddListener(Action<T> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        var next = new Action<T>[_listeners.Length + 1];
+        _listeners.CopyTo(next, 0);
+        next[^1] = listener;
+        _listeners = next;
+    }
+
+    /// <summary>Removes the last registration of a listener.</summary>
+    public void RemoveListener(Action<T> listener)
+    {
+        int i = Array.LastIndexOf(_listeners, listener);
+        if (i < 0) return;
+        var next = new Action<T>[_listeners.Length - 1];
+        Array.Copy(_listeners, 0, next, 0, i);
+        Array.Copy(_listeners, i + 1, next, i, next.Length - i);
+        _listeners = next;
+    }
+
+    /// <summary>Removes every listener.</summary>
+    public void RemoveAllListeners() => _listeners = Array.Empty<Action<T>>();
+
+    /// <summary>Calls every listener with the value.</summary>
+    public void Invoke(T value)
+    {
+        Action<T>[] snapshot = _listeners;
+        foreach (Action<T> listener in snapshot)
+        {
+            try
+            {
+                listener(value);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "A UI event listener failed");
+            }
+        }
+    }
+}

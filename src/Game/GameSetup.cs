@@ -1,0 +1,62 @@
+using DOV;
+using RescueDash.Engine;
+using RescueDash.Engine.Assets;
+using RescueDash.Platform.Ads;
+using RescueDash.Platform.Analytics;
+using RescueDash.Game.Content;
+using RescueDash.Platform.SaveFiles;
+
+namespace RescueDash.Game;
+
+/// <summary>
+/// Installs the game into a game loop: registers every scene of the build by name and opens the start
+/// scene, whose game manager takes over on the first frame. The application state is observed through
+/// <see cref="GameManager.StateChanged"/> and <c>GameManager.instance.state</c>.
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>The name of the scene the program opens by itself.</summary>
+    public const string StartSceneName = StartScene.Name;
+
+    /// <summary>The options of the current install.</summary>
+    public static GameOptions Options { get; private set; } = new();
+
+    /// <summary>
+    /// Registers the scenes and opens the start scene in <paramref name="loop"/>, which must be the
+    /// current loop. Every install starts a fresh run: plain managers and the save file are made anew.
+    /// </summary>
+    public static void Install(GameLoop loop, GameOptions options)
+    {
+        if (GameLoop.CurrentOrNull != loop) throw new ArgumentException("The game installs into the current loop", nameof(loop));
+        Options = options;
+        SingletonRegistry.ReleaseAll();
+        SaveFile.ResetDefault();
+        InstallServices(options);
+        RegisterScenes();
+        loop.Scenes.LoadImmediately(StartSceneName);
+    }
+
+    // The settings file, the local ad network and analytics exist before the start scene wakes, so
+    // its ad and analytics components find them.
+    private static void InstallServices(GameOptions options)
+    {
+        string root = AssetCatalog.Root;
+        GameSettings settings = GameSettings.Load(Path.Combine(root, "settings.json"), root);
+        AdNetworkSettings ads = settings.Ads;
+        if (options.AdsFill is { } fill) ads.FillRate = fill;
+        if (options.AdsLatency is { } latency) ads.LatencySeconds = latency;
+        if (options.AdsFailDisplay) ads.FailDisplay = true;
+        GameSettings.Current = settings;
+        AdServices.Install(new LocalAdNetwork(ads));
+        AnalyticsService.Install(new AnalyticsService(Path.Combine(Application.PersistentDataPath, "analytics"), settings.AnalyticsMaxFileBytes, settings.AnalyticsMaxFiles));
+    }
+
+    /// <summary>The scene list of the build.</summary>
+    internal static void RegisterScenes()
+    {
+        SceneManager.Register(StartScene.Name, StartScene.Build);
+        SceneManager.Register(LogoScene.Name, LogoScene.Build);
+        SceneManager.Register(HomeScene.Name, HomeScene.Build);
+        SceneManager.Register(GameScene.Name, GameScene.Build);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using DOV.LocalizationSystem;
+using DOV.SimpleEffectSystem;
+using RescueDash.Engine;
+using RescueDash.Engine.Assets;
+using RescueDash.Engine.Rendering;
+using RescueDash.Engine.UI;
+using RescueDash.Platform.Tweening;
+
+namespace RescueDash.Game.Content;
+
+/// <summary>
+/// The speech bubble of the "ThankYou" effect: particles are squares, so the wide bubble picture is a
+/// small world-space canvas instead, popped in by the effect's play call-back, turned to the camera,
+/// and faded out after a moment. The bubble's language follows the texts'.
+/// </summary>
+internal sealed class EffectsBubble : Behaviour
+{
+    private const float PopTime = 0.25f, HoldTime = 0.9f, FadeTime = 0.3f;
+    private const float WorldWidth = 2.4f;
+
+    private static Sprite? _english, _japanese;
+
+    private Image? _image;
+    private Sequence? _sequence;
+
+    public static EffectsBubble Attach(GameObject effect)
+    {
+        var holder = new GameObject("Bubble", effect.Transform);
+        holder.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        EffectsBubble bubble = holder.AddComponent<EffectsBubble>();
+
+        GameObject canvasObject = GameObject.CreateUI("BubbleCanvas", holder.Transform);
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        RectTransform rect = canvasObject.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(512f, 320f);
+        rect.LocalScale = new Vector3(WorldWidth / 512f, WorldWidth / 512f, 1f);
+
+        GameObject imageObject = GameObject.CreateUI("BubbleImage", canvasObject.Transform);
+        imageObject.RectTransform!.Stretch();
+        bubble._image = imageObject.AddComponent<Image>();
+        bubble._image.RaycastTarget = false;
+        bubble._image.Color = Color.White.WithAlpha(0f);
+
+        effect.GetComponent<SimpleEffect>()?.onPlay.AddListener(bubble.Pop);
+        return bubble;
+    }
+
+    /// <summary>Pops the bubble in, holds it and fades it out.</summary>
+    public void Pop()
+    {
+        if (_image is null) return;
+        _image.Sprite = LocalizationManager.instance.lang == LocalizeLanguage.JPN
+            ? _japanese ??= Sprite.FromPngFile(AssetCatalog.Root, "sprites/bubble_thankyou_ja.png")
+            : _english ??= Sprite.FromPngFile(AssetCatalog.Root, "sprites/bubble_thankyou.png");
+        _sequence?.Kill();
+        _image.Color = Color.White;
+        Transform.LocalScale = new Vector3(0.2f, 0.2f, 1f);
+        _sequence = Tweens.Sequence()
+            .Append(Transform.TweenScale(Vector3.One, PopTime).SetEase(Ease.OutBack))
+            .AppendInterval(HoldTime)
+            .Append(_image.TweenFade(0f, FadeTime));
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Camera.Main is { } camera) Transform.Rotation = camera.Transform.Rotation;
+    }
+
+    protected override void OnDestroy() => _sequence?.Kill();
+}

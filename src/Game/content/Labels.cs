@@ -1,0 +1,75 @@
+using System.Numerics;
+using DOV;
+using DOV.AttributeSystem;
+using RescueDash.Engine;
+using RescueDash.Engine.Assets;
+using RescueDash.Engine.UI;
+
+namespace RescueDash.Game.Content;
+
+/// <summary>
+/// The attribute-label template and its pool. A label is a small world-space canvas (4 × 1.2 world
+/// units) holding a rounded dark background and a white text with a six-fold black outline; the
+/// box above the canvas is what floats up, and the label's root follows its target.
+/// </summary>
+internal static class Labels
+{
+    public const string TemplateName = "AttributeUI";
+
+    /// <summary>Labels made when the pool warms up.</summary>
+    public const int PoolCount = 8;
+
+    private const float CanvasWidth = 400f, CanvasHeight = 120f, CanvasScale = 0.01f;
+
+    private static Sprite? _panel;
+
+    /// <summary>The label template.</summary>
+    public static Prefab AttributeUITemplate { get; } = new(TemplateName, BuildLabel);
+
+    /// <summary>Builds the pool object holding the labels.</summary>
+    public static AttributeUIPool BuildPool(Transform? parent = null)
+    {
+        var poolObject = new GameObject("AttributeUIPool", parent);
+        AttributeUIPool pool = poolObject.AddComponent<AttributeUIPool>();
+        pool.objectTemplate = AttributeUITemplate;
+        pool.initialPoolCount = PoolCount;
+        return pool;
+    }
+
+    private static GameObject BuildLabel()
+    {
+        var root = new GameObject(TemplateName);
+        root.AddComponent<FollowUI>();
+        var textBox = new GameObject("TextBox", root.Transform);
+
+        GameObject canvasObject = GameObject.CreateUI("LabelCanvas", textBox.Transform);
+        canvasObject.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+        RectTransform rect = canvasObject.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(CanvasWidth, CanvasHeight);
+        rect.LocalScale = new Vector3(CanvasScale, CanvasScale, 1f);
+
+        GameObject bg = GameObject.CreateUI("Bg", canvasObject.Transform);
+        bg.RectTransform!.Stretch();
+        Image panel = bg.AddComponent<Image>();
+        panel.Sprite = _panel ??= Sprite.FromPngFile(AssetCatalog.Root, "sprites/panel_rounded.png", border: new Vector4(36f, 40f, 36f, 36f));
+        panel.Type = ImageType.Sliced;
+        panel.Color = new Color(0.08f, 0.1f, 0.18f, 0.78f);
+        panel.RaycastTarget = false;
+
+        GameObject textObject = GameObject.CreateUI("Text", canvasObject.Transform);
+        textObject.RectTransform!.Stretch();
+        Text text = textObject.AddComponent<Text>();
+        text.FontSize = 64f;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Wrap = false;
+        text.RaycastTarget = false;
+        MultiOutline outline = textObject.AddComponent<MultiOutline>();
+        outline._offset = 3f;
+
+        AttributeUI label = root.AddComponent<AttributeUI>();
+        label._textBox = textBox.Transform;
+        label._bg = bg;
+        return root;
+    }
+}

@@ -1,0 +1,54 @@
+namespace DOV.LocalizationSystem;
+
+/// <summary>The texts of the game; a value's name is the key of its row in the localized text table.</summary>
+public enum TextName
+{
+    /// <summary>No text.</summary>
+    None = 0,
+    /// <summary>"Yes".</summary>
+    Yes = 1,
+    /// <summary>"No".</summary>
+    No = 2,
+    /// <summary>"Cancel".</summary>
+    Cancel = 3,
+    /// <summary>Prompt to tap for the next screen.</summary>
+    TapToNext = 4,
+    /// <summary>"Level".</summary>
+    Level = 5,
+    /// <summary>Special reward button.</summary>
+    SpecialReward = 6,
+    /// <summary>Normal reward button.</summary>
+    NormalReward = 7,
+    /// <summary>Level completed title.</summary>
+    GameComplete = 8,
+    /// <summary>Congratulations title.</summary>
+    Congratulations = 9,
+    /// <summary>Title of the coins earned in a run.</summary>
+    RuntimeCoinTitle = 10,
+    /// <summary>Not enough coins.</summary>
+    NotEnoughCoin = 11,
+    /// <summary>Ads removed.</summary>
+    CompleteRemoveAd = 12,
+    /// <summary>Connecting.</summary>
+    Connecting = 13,
+    /// <summary>Acquired.</summary>
+    Acquired = 14,
+    /// <summary>Offline bonus offer.</summary>
+    OfflineBonus = 15,
+    /// <summary>Special bonus title.</summary>
+    SpecialBonus = 16,
+    /// <summary>Avatar bonus title.</summary>
+    AvatarBonus = 17,
+    /// <summary>Acquire button.</summary>
+    Acquire = 18,
+    /// <summary>Level skip button.</summary>
+    LevelSkip = 19,
+    /// <summary>Game over title.</summary>
+    GameOver = 20,
+    /// <summary>Punch tutorial hint.</summary>
+    Tutorial_Punch = 21,
+    /// <summary>Slash tutorial hint.</summary>
+    Tutorial_Slash = 22,
+    /// <summary>Jump tutorial hint.</summary>
+    Tutorial_Jump = 23,
+}

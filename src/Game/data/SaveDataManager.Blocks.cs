@@ -1,0 +1,146 @@
+using DOV.AudioSystem;
+using DOV.VibrationSystem;
+
+namespace DOV.DataSystem;
+
+public partial class SaveDataManager
+{
+    /// <summary>The player block; it holds no value.</summary>
+    public class PlayerSDB : SaveDataBase
+    {
+        /// <summary>Creates the block.</summary>
+        public PlayerSDB() => LoadAll();
+
+        /// <inheritdoc />
+        public override void LoadAll() { }
+
+        /// <inheritdoc />
+        public override void ResetAll() { }
+    }
+
+    /// <summary>Coins, the play counter, the level, the high score and two date-times.</summary>
+    public class GameSDB : SaveDataBase
+    {
+        /// <summary>Handles a coin change: the amount asked for and the new count.</summary>
+        public delegate void AddCoinEventHandler(int deltaCoin, int newCoin);
+
+        /// <summary>Raised after every <see cref="AddCoin"/> (and by <see cref="ResetAll"/>).</summary>
+        public event AddCoinEventHandler? OnAddCoin;
+
+        /// <summary>Creates and loads the block.</summary>
+        public GameSDB() => LoadAll();
+
+        /// <summary>Coins owned ("coin").</summary>
+        public SaveableValue<int> coin { get; private set; } = null!;
+
+        /// <summary>Plays counted towards the next interstitial ("gamePlayNum").</summary>
+        public SaveableValue<int> gamePlayNum { get; private set; } = null!;
+
+        /// <summary>Zero-based level to play next ("currentStageLevel").</summary>
+        public SaveableValue<int> currentStageLevel { get; private set; } = null!;
+
+        /// <summary>Best score ("hightScore").</summary>
+        public SaveableValue<float> highScore { get; private set; } = null!;
+
+        /// <summary>When the application was last paused or quit ("lastLoginTime").</summary>
+        public SaveableValue<DateTime> lastLoginTime { get; private set; } = null!;
+
+        /// <summary>Kept in the file; nothing writes it ("lastGamePlayTime").</summary>
+        public SaveableValue<DateTime> lastGamePlayTime { get; private set; } = null!;
+
+        /// <inheritdoc />
+        public override void LoadAll()
+        {
+            coin = new SaveableValue<int>("coin");
+            gamePlayNum = new SaveableValue<int>("gamePlayNum");
+            currentStageLevel = new SaveableValue<int>("currentStageLevel");
+            highScore = new SaveableValue<float>("hightScore");
+            lastLoginTime = new SaveableValue<DateTime>("lastLoginTime");
+            lastGamePlayTime = new SaveableValue<DateTime>("lastGamePlayTime");
+            coin.Load(0);
+            gamePlayNum.Load(0);
+            currentStageLevel.Load(0);
+            highScore.Load(0f);
+            lastLoginTime.Load(DateTime.Now);
+            lastGamePlayTime.Load(DateTime.Now);
+        }
+
+        /// <inheritdoc />
+        public override void ResetAll()
+        {
+            OnAddCoin?.Invoke(-coin.value, 0);
+            coin.Reset(0);
+            gamePlayNum.Reset(0);
+            currentStageLevel.Reset(0);
+            highScore.Reset(0f);
+            lastLoginTime.Reset(DateTime.Now);
+            lastGamePlayTime.Reset(DateTime.Now);
+        }
+
+        /// <summary>Adds coins (never below 0), saves, and raises <see cref="OnAddCoin"/> with the amount asked for.</summary>
+        public void AddCoin(int amount)
+        {
+            int newCoin = Math.Max(0, coin.value + amount);
+            coin.Save(newCoin);
+            OnAddCoin?.Invoke(amount, newCoin);
+        }
+
+        /// <summary>
+        /// Counts a play: true (and the counter back to 0) when the count reaches <paramref name="limitNum"/>;
+        /// with 3 the calls give false, false, true, false, false, true, …
+        /// </summary>
+        public bool CheckRearchLimitGamePlayNum(int limitNum)
+        {
+            int n = gamePlayNum.value + 1;
+            gamePlayNum.Save(n < limitNum ? n : 0);
+            return n >= limitNum;
+        }
+
+        /// <summary>Saves the score only when it beats the high score.</summary>
+        public void SaveHighScore(float score)
+        {
+            if (score > highScore.value) highScore.Save(score);
+        }
+
+        /// <summary>Avatars are not saved; kept for the screens that offer them.</summary>
+        public void AddNewAvatar(int id) { }
+    }
+
+    /// <summary>The three switches: sound, vibration and advertisements.</summary>
+    public class SettingSDB : SaveDataBase
+    {
+        /// <summary>Creates and loads the block.</summary>
+        public SettingSDB() => LoadAll();
+
+        /// <summary>Sound on ("sound").</summary>
+        public SaveableValue<bool> sound { get; private set; } = null!;
+
+        /// <summary>Vibration on ("vibration").</summary>
+        public SaveableValue<bool> vibration { get; private set; } = null!;
+
+        /// <summary>Advertisements on ("ads").</summary>
+        public SaveableValue<bool> ads { get; private set; } = null!;
+
+        /// <inheritdoc />
+        public override void LoadAll()
+        {
+            sound = new SaveableValue<bool>("sound");
+            vibration = new SaveableValue<bool>("vibration");
+            ads = new SaveableValue<bool>("ads");
+            sound.Load(true);
+            vibration.Load(true);
+            ads.Load(true);
+            AudioManager.instance?.Mute(!sound.value);
+            VibrationManager.instance?.SetEnable(vibration.value);
+            if (!ads.value) AdUtil.instance?.RemoveAd();
+        }
+
+        /// <inheritdoc />
+        public override void ResetAll()
+        {
+            sound.Reset(true);
+            vibration.Reset(true);
+            ads.Reset(true);
+        }
+    }
+}

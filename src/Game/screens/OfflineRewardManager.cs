@@ -1,0 +1,64 @@
+using RescueDash.Engine;
+
+namespace DOV.OfflineRewardSystem;
+
+/// <summary>
+/// Pays a few coins for time away: has the current time saved whenever the application pauses or
+/// quits, and works out once per absence what the time since then is worth.
+/// </summary>
+public class OfflineRewardManager : Singleton<OfflineRewardManager>
+{
+    static OfflineRewardManager()
+    {
+        // The manager is no scene component, so the application's notices are forwarded to whichever
+        // instance is the current one; instances made outside the singleton are not reached.
+        Application.Paused += paused => existingInstance?.OnApplicationPause(paused);
+        Application.Quitting += () => existingInstance?.OnApplicationQuit();
+    }
+
+    /// <summary>Saves the current time; installed by the game manager at start.</summary>
+    public Action? _onSaveDateTime;
+
+    private bool _isCheckedOfflineReward;
+
+    /// <summary>Coins per minute of absence.</summary>
+    public float defaltOfflineRewardMag => 0.3f;
+
+    /// <summary>Sets the handler that saves the current time.</summary>
+    public void SetData(Action onSaveDateTime) => _onSaveDateTime = onSaveDateTime;
+
+    /// <summary>
+    /// The reward for the absence since <paramref name="lastLoginDateTime"/>: the minutes component of
+    /// the elapsed time (not the total minutes) times the rate, in single precision, rounded half to even.
+    /// </summary>
+    public int CalRewardValueFromDateTime(DateTime lastLoginDateTime, float offlineBounsMag)
+    {
+        TimeSpan elapsed = DateTime.Now - lastLoginDateTime;
+        float product = (float)elapsed.Minutes * offlineBounsMag;
+        return Mathf.RoundToInt(product);
+    }
+
+    /// <summary>Whether to offer a reward now; uses up the one check per absence unless the rate is 0 or less.</summary>
+    public bool CheckCanGetReward(DateTime lastLoginDateTime, float offlineBounsMag)
+    {
+        if (offlineBounsMag <= 0f || _isCheckedOfflineReward) return false;
+        _isCheckedOfflineReward = true;
+        return CalRewardValueFromDateTime(lastLoginDateTime, offlineBounsMag) > 0;
+    }
+
+    /// <summary>The application paused (true) or resumed (false); a pause saves the time and re-arms the check.</summary>
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveTime();
+    }
+
+    /// <summary>The application quits: saves the time and re-arms the check.</summary>
+    public void OnApplicationQuit() => SaveTime();
+
+    private void SaveTime()
+    {
+        Log.Info("現在の時間を保存します");
+        _onSaveDateTime?.Invoke();
+        _isCheckedOfflineReward = false;
+    }
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using RescueDash.Engine;
+using RescueDash.Engine.Physics;
+using RescueDash.Engine.Rendering;
+
+namespace RescueDash.Platform.Demolition;
+
+/// <summary>
+/// Makes an object breakable. <see cref="Demolish"/> shatters the object's convex mesh into Voronoi
+/// cells: each becomes a child object with its own <see cref="DemolitionRigid"/>, a convex
+/// <see cref="MeshCollider"/> and a dynamic <see cref="Rigidbody"/> that carries the object's velocity
+/// plus a push away from the impact; the object itself stops drawing and colliding, and
+/// <see cref="Demolished"/> is raised with <see cref="fragments"/> filled. A resting piece
+/// (<see cref="DemolitionSimulation.Inactive"/>) is set moving by <see cref="Activate"/>, which raises
+/// <see cref="Activated"/>. Contacts with <see cref="ImpactLayers"/> demolish (or activate) it, and so
+/// does a <see cref="DemolitionGun"/>. A disabled component ignores all of this.
+/// </summary>
+public sealed class DemolitionRigid : Behaviour
+{
+    private static readonly ConditionalWeakTable<Mesh, HullCache> Hulls = new();
+    private readonly List<DemolitionRigid> _fragments = new();
+
+    /// <summary>How the object moves until something happens to it.</summary>
+    public DemolitionSimulation Simulation { get; set; } = DemolitionSimulation.Dynamic;
+
+    /// <summary>Whether <see cref="Demolish"/> may shatter the object (false: hits only activate it).</summary>
+    public bool CanShatter { get; set; } = true;
+
+    /// <summary>Number of pieces one demolition makes (at least 2).</summary>
+    public int FragmentCount { get; set; } = 12;
+
+    /// <summary>Seed of the fracture: the same seed, mesh and impact give the same pieces.</summary>
+    public int Seed { get; set; } = 1;
+
+    /// <summary>Share of the pieces (0..1) drawn towards the impact point, where the pieces are smaller.</summary>
+    public float ImpactConcentration { get; set; } = 0.6f;
+
+    /// <summary>The material of the faces a cut makes; null uses the renderer's second material, or its first.</summary>
+    public Material? InteriorMaterial { get; set; }
+
+    /// <summary>Layers whose contact (a collision or a trigger entry) demolishes or activates this object: the blade.</summary>
+    public LayerMask ImpactLayers { get; set; } = LayerMask.Nothing;
+
+    /// <summary>How many times in a row pieces may shatter again: the object is generation 0, its fragments 1, ….</summary>
+    public int MaxDepth { get; set; } = 2;
+
+    /// <summary>This object's generation: 0 for a placed object, one more for each shattering that made it.</summary>
+    public int Depth { get; private set; }
+
+    /// <summary>Mass per unit of volume of the fragments.</summary>
+    public float Density { get; set; } = 1f;
+
+    /// <summary>Speed in units per second at which fragments fly away from the impact point.</summary>
+    public float FragmentSpeed { get; set; } = 3f;
+
+    /// <summary>The pieces of the last demolition, in the order they were made (empty before).</summary>
+    public List<DemolitionRigid> fragments => _fragments;
+
+    /// <summary>True once the object has been shattered.</summary>
+    public bool IsDemolished { get; private set; }
+
+    /// <summary>True once a resting object has been set moving.</summary>
+    public bool IsActivated { get; private set; }
+
+    /// <summary>The cluster that holds this piece in place, if any.</summary>
+    public DemolitionCluster? Cluster { get; internal set; }
+
+    /// <summary>The object's mesh filter (null when it has none).</summary>
+    public MeshFilter? MeshFilter => GetComponent<MeshFilter>();
+
+    /// <summary>The object's mesh renderer (null when it has none).</summary>
+    public MeshRenderer? MeshRenderer => GetComponent<MeshRenderer>();
+
+    /// <summary>The mesh that shatters.</summary>
+    public Mesh? Mesh => MeshFilter?.Mesh;
+
+    /// <summary>The object's rigid body, when it has one.</summary>
+    public Rigidbody? Rigidbody => GetComponent<Rigidbody>();
+
+    /// <summary>Raised on the demolished object after it has been split, with itself; <see cref="fragments"/> holds the pieces.</summary>
+    public event Action<DemolitionRigid>? Demolished;
+
+    /// <summary>Raised when a resting piece is set moving, with itself.</summary>
+    public event Action<DemolitionRigid>? Activated;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        if (Simulation == DemolitionSimulation.Inactive && Rigidbody is { } rb) rb.IsKinematic = true;
+    }
+
+    /// <summary>The convex solid of a mesh, built once per mesh version and shared.</summary>
+    public static ConvexPolyhedron? SolidOf(Mesh mesh)
+    {
+        if (Hulls.TryGetValue(mesh, out HullCache? cached) && cached.Version == mesh.Version) return cached.Solid;
+        ConvexPolyhedron? solid = ConvexPolyhedron.FromMesh(mesh);
+        Hulls.AddOrUpdate(mesh, new HullCache(mesh.Version, solid));
+        return solid;
+    }
+
+    /// <summary>
+    /// Shatters the object at a world point. Returns false (and does nothing) when the component is
+    /// off, the object is already shattered, may not shatter, is too deep a generation or has no
+    /// mesh with volume.
+    /// </summary>
+    public bool Demolish(Vector3 worldImpact)
+    {
+        if (!IsActiveAndEnabled || IsDemolished || !CanShatter || Depth >= MaxDepth) return false;
+        Mesh? mesh = Mesh;
+        if (mesh is null)
+        {
+            Log.Warning($"DemolitionRigid on {Name}: no mesh to shatter");
+            return false;
+        }
+        ConvexPolyhedron? solid = SolidOf(mesh);
+        if (solid is null)
+        {
+            Log.Warning($"DemolitionRigid on {Name}: mesh {mesh.Name} has no volume to shatter");
+            return false;
+        }
+
+        Vector3 localImpact = Transform.InverseTransformPoint(worldImpact);
+        List<FractureCell> cells = VoronoiFracture.Fracture(solid, Math.Max(2, FragmentCount), Seed, localImpact, ImpactConcentration);
+
+        Rigidbody? body = Rigidbody;
+        Vector3 velocity = body is { IsKinematic: false } ? body.Velocity : Vector3.Zero;
+        Vector3 spin = body is { IsKinematic: false } ? body.AngularVelocity : Vector3.Zero;
+        MeshRenderer? renderer = MeshRenderer;
+        Material[] materials = renderer?.SharedMaterials ?? Array.Empty<Material>();
+        Material? outer = materials.Length > 0 ? materials[0] : null;
+        Material? interior = InteriorMaterial ?? (materials.Length > 1 ? materials[1] : outer);
+
+        // The object stays as the parent of its pieces (so removing it removes them) but no longer draws or collides.
+        if (renderer is not null) renderer.Enabled = false;
+        foreach (Collider c in GetComponents<Collider>()) c.Enabled = false;
+        if (body is not null) body.Enabled = false;
+
+        Vector3 scale = Transform.LossyScale;
+        float scaleVolume = MathF.Abs(scale.X * scale.Y * scale.Z);
+        _fragments.Clear();
+        var random = new Random(Seed);
+        for (int i = 0; i < cells.Count; i++)
+        {
+            FractureCell cell = cells[i];
+            Vector3 centroid = cell.Centroid;
+            var go = new GameObject($"{Name}_Fragment_{i}", Transform) { Tag = GameObject.Tag };
+            go.Transform.LocalPosition = centroid;
+
+            Mesh piece = cell.Solid.ToMesh($"{mesh.Name}_Fragment_{i}", centroid);
+            go.AddComponent<MeshFilter>().Mesh = piece;
+            var pieceRenderer = go.AddComponent<MeshRenderer>();
+            if (outer is not null) pieceRenderer.SharedMaterials = interior is null ? new[] { outer } : new[] { outer, interior };
+
+            Vector3 away = go.Transform.Position - worldImpact;
+            float distance = away.Length();
+            Vector3 push = distance > 1e-5f ? away / distance : Vector3.UnitY;
+            Vector3 tumble = new((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f);
+            go.AddComponent(new Rigidbody
+            {
+                Mass = MathF.Max(0.01f, Density * cell.Volume * scaleVolume),
+                Velocity = velocity + push * FragmentSpeed,
+                AngularVelocity = spin + tumble * 4f,
+            });
+            go.AddComponent(new MeshCollider { SharedMesh = piece });
+            _fragments.Add(go.AddComponent(new DemolitionRigid
+            {
+                Simulation = DemolitionSimulation.Dynamic,
+                CanShatter = CanShatter,
+                FragmentCount = Math.Max(2, FragmentCount / 2),
+                Seed = unchecked(Seed * 31 + i + 1),
+                ImpactConcentration = ImpactConcentration,
+                InteriorMaterial = InteriorMaterial,
+                ImpactLayers = ImpactLayers,
+                MaxDepth = MaxDepth,
+                Depth = Depth + 1,
+                Density = Density,
+                FragmentSpeed = FragmentSpeed,
+            }));
+        }
+        IsDemolished = true;
+        Demolished?.Invoke(this);
+        return true;
+    }
+
+    /// <summary>
+    /// Sets a resting piece moving, with a change of velocity. A piece of a cluster is detached first
+    /// (and its cluster decides which neighbours go with it). Returns false when the component is off or
+    /// the piece is not resting.
+    /// </summary>
+    public bool Activate(Vector3 velocityChange)
+    {
+        if (!IsActiveAndEnabled || IsActivated || IsDemolished || Simulation != DemolitionSimulation.Inactive) return false;
+        if (Cluster is { } cluster && cluster.Holds(this))
+        {
+            cluster.Hit(this, Transform.Position, velocityChange);
+            return true;
+        }
+        ActivateSelf(velocityChange);
+        return true;
+    }
+
+    internal void ActivateSelf(Vector3 velocityChange)
+    {
+        if (IsActivated) return;
+        IsActivated = true;
+        Rigidbody rb = Rigidbody ?? GameObject.AddComponent(new Rigidbody { Mass = MathF.Max(0.01f, Density * MeshVolume()) });
+        rb.Enabled = true;
+        rb.IsKinematic = false;
+        rb.WakeUp();
+        rb.AddForce(velocityChange, ForceMode.VelocityChange);
+        Activated?.Invoke(this);
+    }
+
+    /// <summary>Demolishes the object (or, when it may not shatter, activates it) at a world point.</summary>
+    public bool Hit(Vector3 worldPoint, Vector3 velocityChange)
+    {
+        if (Demolish(worldPoint)) return true;
+        return Activate(velocityChange);
+    }
+
+    /// <inheritdoc />
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (ImpactLayers.Contains(collision.GameObject.Layer)) Hit(collision.Point, -collision.RelativeVelocity * 0.5f);
+    }
+
+    /// <inheritdoc />
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!ImpactLayers.Contains(other.GameObject.Layer)) return;
+        Vector3 point = other.Bounds.Center;
+        Vector3 push = Transform.Position - point;
+        Hit(point, push.LengthSquared() > 1e-8f ? Vector3.Normalize(push) * FragmentSpeed : Vector3.Zero);
+    }
+
+    private float MeshVolume()
+    {
+        if (Mesh is not { } mesh || SolidOf(mesh) is not { } solid) return 1f;
+        Vector3 s = Transform.LossyScale;
+        return solid.Volume * MathF.Abs(s.X * s.Y * s.Z);
+    }
+
+    private sealed record HullCache(int Version, ConvexPolyhedron? Solid);
+}
