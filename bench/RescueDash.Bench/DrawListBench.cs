@@ -13,6 +13,7 @@ namespace RescueDash.Bench;
 /// with the UI draw list of 200 UI elements, as the window does every frame.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class DrawListBench
 {
     private GameLoop _loop = null!;

@@ -58,5 +58,12 @@ public static class GameSetup
         SceneManager.Register(LogoScene.Name, LogoScene.Build);
         SceneManager.Register(HomeScene.Name, HomeScene.Build);
         SceneManager.Register(GameScene.Name, GameScene.Build);
+        SceneManager.Register(BasicHomeScene.Name, BasicHomeScene.Build);
+        SceneManager.Register(ResultScene.Name, ResultScene.Build);
+        SceneManager.Register(DebugResultScene.Name, DebugResultScene.Build);
+        SceneManager.Register(SkipScene.Name, SkipScene.Build);
+        SceneManager.Register(ContinueScene.Name, ContinueScene.Build);
+        SceneManager.Register(SpecialRewardScene.Name, SpecialRewardScene.Build);
+        SceneManager.Register(AvatarRewardScene.Name, AvatarRewardScene.Build);
     }
 }

@@ -23,6 +23,10 @@ public static class CommandLine
         new("--ads-fill", "0..1", "fill rate of the local ad network", static (o, v) => o.AdsFill = Fraction("--ads-fill", v)),
         new("--ads-latency", "S", "seconds the local ad network takes to load an ad", static (o, v) => o.AdsLatency = Seconds("--ads-latency", v)),
         new("--ads-fail-display", null, "make every ad fail when it is shown", static (o, _) => o.AdsFailDisplay = true),
+        new("--autoplay", null, "let the autoplay bot play the game through pointer and key events", static (o, _) => o.Autoplay = true),
+        new("--levels", "N", "with --autoplay: quit after N finished levels", static (o, v) => o.Levels = PositiveInt("--levels", v)),
+        new("--autoplay-fail-every", "N", "with --autoplay: lose every Nth level on purpose", static (o, v) => o.AutoplayFailEvery = PositiveInt("--autoplay-fail-every", v)),
+        new("--sandbox", "NAME", "open a development scene instead of the game: " + string.Join(", ", GameWiring.SandboxNames), static (o, v) => o.Sandbox = Sandbox(v)),
         new("--help", null, "print this list and exit", static (o, _) => o.Help = true),
     ];
 
@@ -83,6 +87,11 @@ public static class CommandLine
 
     private static string NonEmpty(string name, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{name} needs a non-empty value") : value;
+
+    private static string Sandbox(string value) =>
+        GameWiring.SandboxNames.Contains(value)
+            ? value
+            : throw new CommandLineException($"--sandbox needs one of {string.Join(", ", GameWiring.SandboxNames)}, not '{value}'");
 
     private static int PositiveInt(string name, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0

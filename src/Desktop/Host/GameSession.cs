@@ -64,8 +64,11 @@ public sealed class GameSession : IDisposable
     /// <summary>What was measured so far.</summary>
     public FrameStats Stats { get; }
 
-    /// <summary>True when the command line's frame budget is used up.</summary>
-    public bool FramesDone => _options.Frames is int n && Stats.Frames >= n;
+    /// <summary>The driver playing the game, if the command line asked for one.</summary>
+    public IGameDriver? Driver { get; private set; }
+
+    /// <summary>True when the command line's frame budget is used up or the driver is done.</summary>
+    public bool FramesDone => (_options.Frames is int n && Stats.Frames >= n) || Driver is { Finished: true };
 
     /// <summary>Sets the application up and installs the game; null with a log line when the game failed to install.</summary>
     public static GameSession? Start(HostOptions options, GameBinding binding, IAudioBackend audio)
@@ -74,6 +77,7 @@ public sealed class GameSession : IDisposable
         try
         {
             binding.Install(session.Loop, options);
+            session.Driver = binding.CreateDriver?.Invoke(options);
             return session;
         }
         catch (Exception e)
@@ -93,6 +97,7 @@ public sealed class GameSession : IDisposable
         Stats.BeginFrame();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         readInput?.Invoke();
+        Driver?.BeforeFrame(Loop);
         long start = Stopwatch.GetTimestamp();
         Loop.Step(deltaTime);
         double stepMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -109,7 +114,7 @@ public sealed class GameSession : IDisposable
         if (_options.ReportPath is null) return 0;
         try
         {
-            RunReport.Write(_options.ReportPath, Stats, Log.ErrorCount - _errorsAtStart, _options.Headless, _audio.Name);
+            RunReport.Write(_options.ReportPath, Stats, Log.ErrorCount - _errorsAtStart, _options.Headless, _audio.Name, Driver);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

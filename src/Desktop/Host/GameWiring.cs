@@ -2,6 +2,8 @@ using DOV;
 using RescueDash.Desktop.Backends.Graphics;
 using RescueDash.Engine;
 using RescueDash.Game;
+using RescueDash.Game.Content;
+using RescueDash.Game.Autoplay;
 
 namespace RescueDash.Desktop.Host;
 
@@ -11,7 +13,10 @@ public static class GameWiring
     private static string? _state;
 
     /// <summary>How the hosts start the game and read its state.</summary>
-    public static GameBinding Binding { get; } = new(Install, static () => _state);
+    public static GameBinding Binding { get; } = new(Install, static () => _state, CreateDriver);
+
+    /// <summary>The development scenes <c>--sandbox</c> can open instead of the game.</summary>
+    public static IReadOnlyList<string> SandboxNames { get; } = ["destruction", "presentation"];
 
     /// <summary>Creates the window's renderer.</summary>
     public static IFrameRenderer CreateRenderer() => new RaylibRenderer();
@@ -23,6 +28,15 @@ public static class GameWiring
         // the state every frame costs nothing.
         GameManager.StateChanged -= OnStateChanged;
         GameManager.StateChanged += OnStateChanged;
+        switch (options.Sandbox)
+        {
+            case "destruction":
+                SandboxDestruction.Install(loop);
+                return;
+            case "presentation":
+                SandboxPresentation.Install(loop);
+                return;
+        }
         GameSetup.Install(loop, new GameOptions
         {
             Debug = options.Debug,
@@ -31,6 +45,9 @@ public static class GameWiring
             AdsFailDisplay = options.AdsFailDisplay,
         });
     }
+
+    private static IGameDriver? CreateDriver(HostOptions options) =>
+        options.Autoplay ? new AutoplayDriver(new AutoplayBot(new AutoplayOptions { Levels = options.Levels, FailEvery = options.AutoplayFailEvery })) : null;
 
     private static void OnStateChanged(GameManager.State state) => _state = state.ToString();
 }

@@ -43,4 +43,16 @@ public sealed class HostOptions
 
     /// <summary>Make every ad fail when it is shown.</summary>
     public bool AdsFailDisplay { get; set; }
+
+    /// <summary>Let the autoplay bot play through pointer and key events.</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>With autoplay: quit after this many finished levels.</summary>
+    public int? Levels { get; set; }
+
+    /// <summary>With autoplay: lose every Nth level on purpose.</summary>
+    public int? AutoplayFailEvery { get; set; }
+
+    /// <summary>A development scene opened instead of the game ("destruction", "presentation"); null plays the game.</summary>
+    public string? Sandbox { get; set; }
 }

@@ -6,7 +6,7 @@ namespace RescueDash.Desktop.Host;
 public static class RunReport
 {
     /// <summary>Writes the report; the folder is created when missing.</summary>
-    public static void Write(string path, FrameStats stats, int errors, bool headless, string audioBackend)
+    public static void Write(string path, FrameStats stats, int errors, bool headless, string audioBackend, IGameDriver? driver = null)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null) Directory.CreateDirectory(folder);
@@ -32,6 +32,7 @@ public static class RunReport
         else json.WriteNull("startupToHomeMs");
         json.WriteBoolean("headless", headless);
         json.WriteString("audio", audioBackend);
+        driver?.WriteReport(json);
         json.WriteEndObject();
     }
 

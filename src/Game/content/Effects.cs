@@ -11,13 +11,19 @@ namespace RescueDash.Game.Content;
 /// (a system's play and stop reach its children). All simulate in world space, so sparks already
 /// flying stay where they were when the effect is moved for the next hit.
 /// </summary>
-internal static class Effects
+public static class Effects
 {
+    /// <summary>A punch hits something.</summary>
     public const string PunchHit = "Punch_Hit";
+    /// <summary>The blade demolishes something.</summary>
     public const string SlashHit = "Slash_Hit";
+    /// <summary>The runner's jump begins.</summary>
     public const string JumpCircle = "Jump_Circle";
+    /// <summary>The action mode changes during play.</summary>
     public const string TwincleBurstCapsule = "Twincle_Burst_Capsule";
+    /// <summary>A survivor is rescued.</summary>
     public const string ThankYou = "ThankYou";
+    /// <summary>A level is completed.</summary>
     public const string PaperFireworks = "PaperFireworks";
 
     /// <summary>Every effect name, in the order they are built.</summary>
@@ -31,6 +37,8 @@ internal static class Effects
     public static SimpleEffectManager BuildManager(Transform? parent = null)
     {
         var root = new GameObject("SimpleEffectManager", parent);
+        // Built inactive: particle systems wake when the tree goes live, after they learnt not to play on their own.
+        root.SetActive(false);
         SimpleEffectManager manager = root.AddComponent<SimpleEffectManager>();
         BuildPunchHit(root.Transform);
         BuildSlashHit(root.Transform);
@@ -38,6 +46,7 @@ internal static class Effects
         BuildTwincleBurstCapsule(root.Transform);
         BuildThankYou(root.Transform);
         BuildPaperFireworks(root.Transform);
+        root.SetActive(true);
         return manager;
     }
 
@@ -46,11 +55,10 @@ internal static class Effects
     {
         GameObject fx = NewEffect(PunchHit, parent);
         ParticleSystem flash = Burst(fx, 1, 0.16f, SoftCircle);
-        flash.StartSize = 2.2f;
+        flash.StartSize = 1.8f;
         flash.StartSpeed = 0f;
         flash.ShapeEnabled = false;
-        flash.Additive = true;
-        flash.ColorOverLifetime = new Gradient((0f, new Color(1f, 1f, 0.9f, 1f)), (0.4f, new Color(1f, 0.6f, 0.1f, 0.9f)), (1f, new Color(1f, 0.3f, 0f, 0f)));
+        flash.ColorOverLifetime = new Gradient((0f, new Color(1f, 0.95f, 0.6f, 0.95f)), (0.4f, new Color(1f, 0.55f, 0.1f, 0.8f)), (1f, new Color(1f, 0.3f, 0f, 0f)));
         flash.SizeOverLifetime = new MinMaxCurve(1f, ValueCurve.Linear(0.6f, 1.3f));
 
         ParticleSystem stars = Burst(Child(fx, "Stars"), 14, 0.4f, Star);
@@ -73,21 +81,20 @@ internal static class Effects
     {
         GameObject fx = NewEffect(SlashHit, parent);
         ParticleSystem flash = Burst(fx, 2, 0.14f, SoftCircle);
-        flash.StartSize = new MinMaxCurve(1.4f, 1.8f);
+        flash.StartSize = new MinMaxCurve(0.9f, 1.2f);
         flash.StartSpeed = 0f;
         flash.ShapeEnabled = false;
-        flash.Additive = true;
-        flash.ColorOverLifetime = new Gradient((0f, new Color(0.85f, 1f, 1f, 1f)), (1f, new Color(0.2f, 0.6f, 1f, 0f)));
+        flash.ColorOverLifetime = new Gradient((0f, new Color(0.75f, 0.95f, 1f, 0.9f)), (1f, new Color(0.2f, 0.5f, 1f, 0f)));
 
-        ParticleSystem sparks = Burst(Child(fx, "Sparks"), 20, 0.35f, SoftCircle);
+        ParticleSystem sparks = Burst(Child(fx, "Sparks"), 26, 0.4f, Star);
         sparks.Shape = ParticleShapeType.Circle;
         sparks.ShapeRadius = 0.1f;
         sparks.StartSpeed = new MinMaxCurve(7f, 12f);
-        sparks.StartLifetime = new MinMaxCurve(0.18f, 0.32f);
-        sparks.StartSize = new MinMaxCurve(0.12f, 0.28f);
+        sparks.StartLifetime = new MinMaxCurve(0.22f, 0.4f);
+        sparks.StartSize = new MinMaxCurve(0.22f, 0.42f);
+        sparks.StartRotation = new MinMaxCurve(0f, 90f);
         sparks.Drag = 5f;
-        sparks.Additive = true;
-        sparks.StartColor = new MinMaxGradient(new Color(0.6f, 0.95f, 1f), new Color(0.3f, 0.55f, 1f));
+        sparks.StartColor = new MinMaxGradient(new Color(0.35f, 0.9f, 1f), new Color(0.15f, 0.4f, 1f));
         sparks.ColorOverLifetime = Gradient.FadeOut(Color.White);
         return fx;
     }
@@ -115,9 +122,9 @@ internal static class Effects
         ring.StartLifetime = new MinMaxCurve(0.35f, 0.45f);
         ring.StartSize = new MinMaxCurve(0.35f, 0.5f);
         ring.Drag = 3f;
-        ring.StartColor = new Color(1f, 1f, 1f, 0.9f);
-        ring.ColorOverLifetime = Gradient.FadeOut(new Color(0.9f, 0.95f, 1f));
-        ring.SizeOverLifetime = new MinMaxCurve(1f, ValueCurve.Linear(0.8f, 1.6f));
+        ring.StartColor = new Color(0.98f, 0.96f, 0.88f, 0.95f);
+        ring.ColorOverLifetime = Gradient.FadeOut(Color.White);
+        ring.SizeOverLifetime = new MinMaxCurve(1f, ValueCurve.Linear(1f, 2f));
         return fx;
     }
 
@@ -125,26 +132,24 @@ internal static class Effects
     private static GameObject BuildTwincleBurstCapsule(Transform parent)
     {
         GameObject fx = NewEffect(TwincleBurstCapsule, parent);
-        ParticleSystem stars = Burst(fx, 22, 0.9f, Star);
+        ParticleSystem stars = Burst(fx, 28, 0.9f, Star);
         stars.Shape = ParticleShapeType.Box;
         stars.ShapeBoxSize = new Vector3(1.1f, 2.2f, 1.1f);
         stars.StartSpeed = new MinMaxCurve(0.2f, 0.8f);
         stars.StartLifetime = new MinMaxCurve(0.5f, 0.9f);
-        stars.StartSize = new MinMaxCurve(0.25f, 0.55f);
+        stars.StartSize = new MinMaxCurve(0.35f, 0.7f);
         stars.StartRotation = new MinMaxCurve(0f, 90f);
         stars.RotationSpeed = new MinMaxCurve(-180f, 180f);
         stars.GravityModifier = -0.08f;
-        stars.Additive = true;
         stars.StartColor = new MinMaxGradient(new Color(1f, 0.95f, 0.35f), new Color(1f, 0.45f, 0.85f));
-        stars.ColorOverLifetime = new Gradient((0f, new Color(1f, 1f, 1f, 0f)), (0.15f, Color.White), (0.7f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
+        stars.ColorOverLifetime = new Gradient((0f, new Color(1f, 1f, 1f, 0.6f)), (0.1f, Color.White), (0.7f, Color.White), (1f, new Color(1f, 1f, 1f, 0f)));
         stars.SizeOverLifetime = new MinMaxCurve(1f, new ValueCurve((0f, 0.3f), (0.25f, 1.2f), (1f, 0.6f)));
 
         ParticleSystem glow = Burst(Child(fx, "Glow"), 1, 0.35f, SoftCircle);
         glow.ShapeEnabled = false;
         glow.StartSpeed = 0f;
-        glow.StartSize = 3f;
-        glow.Additive = true;
-        glow.ColorOverLifetime = new Gradient((0f, new Color(1f, 0.9f, 0.5f, 0.7f)), (1f, new Color(1f, 0.5f, 0.9f, 0f)));
+        glow.StartSize = 2.6f;
+        glow.ColorOverLifetime = new Gradient((0f, new Color(1f, 0.95f, 0.6f, 0.55f)), (1f, new Color(1f, 0.55f, 0.9f, 0f)));
         glow.SizeOverLifetime = new MinMaxCurve(1f, ValueCurve.Linear(0.5f, 1.2f));
         return fx;
     }
@@ -197,7 +202,6 @@ internal static class Effects
         bang.StartLifetime = new MinMaxCurve(0.4f, 0.6f);
         bang.StartSize = new MinMaxCurve(0.5f, 0.9f);
         bang.Drag = 4f;
-        bang.Additive = true;
         bang.StartColor = new MinMaxGradient(new Color(1f, 0.95f, 0.6f), new Color(1f, 0.6f, 0.3f));
         bang.ColorOverLifetime = Gradient.FadeOut(Color.White);
         return fx;
@@ -231,5 +235,7 @@ internal static class Effects
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.TexturePath = texture;
         ps.MaxParticles = 200;
+        // Normal blending: the scenes are bright, where added light would wash every colour to white.
+        ps.Additive = false;
     }
 }

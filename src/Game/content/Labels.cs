@@ -8,7 +8,7 @@ using RescueDash.Engine.UI;
 namespace RescueDash.Game.Content;
 
 /// <summary>
-/// The attribute-label template and its pool. A label is a small world-space canvas (4 × 1.2 world
+/// The attribute-label template and its pool. A label is a small world-space canvas (2.7 × 0.65 world
 /// units) holding a rounded dark background and a white text with a six-fold black outline; the
 /// box above the canvas is what floats up, and the label's root follows its target.
 /// </summary>
@@ -19,7 +19,7 @@ internal static class Labels
     /// <summary>Labels made when the pool warms up.</summary>
     public const int PoolCount = 8;
 
-    private const float CanvasWidth = 400f, CanvasHeight = 120f, CanvasScale = 0.01f;
+    private const float CanvasWidth = 420f, CanvasHeight = 100f, CanvasScale = 0.0065f;
 
     private static Sprite? _panel;
 
@@ -60,7 +60,10 @@ internal static class Labels
         GameObject textObject = GameObject.CreateUI("Text", canvasObject.Transform);
         textObject.RectTransform!.Stretch();
         Text text = textObject.AddComponent<Text>();
-        text.FontSize = 64f;
+        text.FontSize = 52f;
+        text.BestFit = true;
+        text.MaxFontSize = 52f;
+        text.MinFontSize = 24f;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Wrap = false;
         text.RaycastTarget = false;

@@ -24,6 +24,7 @@ internal static partial class StageUnits
             templates.Add(new Prefab(unitName.ToString(), () =>
             {
                 GameObject unit = Build(unitName, look);
+                AddContent(unitName, unit);
                 decorate?.Invoke(unitName, unit);
                 return unit;
             }, unitName));

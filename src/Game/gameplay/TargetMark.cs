@@ -49,9 +49,13 @@ public class TargetMark : Behaviour
         }
     }
 
+    /// <summary>The action this mark asks for.</summary>
+    public PlayerCharacter.PlayerActionMode actionMode { get; private set; }
+
     /// <summary>Shows the icon of the action: punch or slash; a jump keeps the template's icon.</summary>
     public void Set(PlayerCharacter.PlayerActionMode actionMode)
     {
+        this.actionMode = actionMode;
         if (_mark is null) return;
         switch (actionMode)
         {

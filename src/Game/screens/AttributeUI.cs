@@ -68,6 +68,8 @@ public class AttributeUI : PoolComponent<AttributeUIPool, AttributeUIPoolObject,
                 _followUI.Enabled = true;
                 _followUI.SetTarget(request.target);
                 _followUI.offset = request.offset;
+                // Placed at once, so the label's first frame is not drawn at its old place.
+                _followUI.Follow();
             }
         }
         else

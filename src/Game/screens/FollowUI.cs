@@ -23,11 +23,14 @@ public class FollowUI : Behaviour
     /// <summary>Follows <paramref name="target"/> (null stops following; the label stays where it is).</summary>
     public void SetTarget(Transform? target) => _target = target;
 
-    /// <inheritdoc />
-    protected override void LateUpdate()
+    /// <summary>Puts the object on its target now (it is also done every frame after all other per-frame work).</summary>
+    public void Follow()
     {
         if (!_target.IsAlive()) return;
         Transform.Position = _target!.Position + _offset;
         if (Camera.Main is { } camera) Transform.LocalRotation = camera.Transform.LocalRotation;
     }
+
+    /// <inheritdoc />
+    protected override void LateUpdate() => Follow();
 }

@@ -61,7 +61,7 @@ public sealed class LocalAdOverlay : Behaviour
         _bannerBack = _banner.AddComponent<Image>();
         _bannerBack.Color = Color.Black;
         _banner.AddComponent<Button>().OnClick.AddListener(() => _network?.ClickBanner());
-        Label(_banner.Transform, Japanese ? "広告  Rescue Dash パートナーズ" : "AD  Rescue Dash Partners — tap to learn more", 44, Color.White, TextAnchor.MiddleCenter);
+        Label(_banner.Transform, Japanese ? "広告  Rescue Dash パートナーズ" : "AD  Rescue Dash Partners - tap to learn more", 44, Color.White, TextAnchor.MiddleCenter);
 
         _fullScreen = Panel("FullScreenAd", canvasObject.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0.5f, 0.5f));
         Image dim = _fullScreen.AddComponent<Image>();

@@ -218,8 +218,25 @@ public sealed class ConvexPolyhedron
         var kept = new List<Vector3>(16);
         foreach (PolyFace f in _faces)
         {
-            kept.Clear();
             Vector3[] pts = f.Points;
+            // Faces are immutable, so a face wholly on the kept side is shared with the new solid.
+            bool whole = true;
+            foreach (Vector3 v in pts)
+            {
+                float d = Vector3.Dot(normal, v) - offset;
+                if (d > eps)
+                {
+                    whole = false;
+                    break;
+                }
+                if (d >= -eps) AddUnique(cap, v, eps);
+            }
+            if (whole)
+            {
+                faces.Add(f);
+                continue;
+            }
+            kept.Clear();
             for (int i = 0; i < pts.Length; i++)
             {
                 Vector3 a = pts[i], b = pts[(i + 1) % pts.Length];

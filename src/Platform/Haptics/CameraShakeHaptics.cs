@@ -30,6 +30,8 @@ public sealed class CameraShakeHaptics : IHapticsBackend, IFrameSystem
     private bool _active;
     private Transform? _shaken;
     private Vector3 _applied;
+    private Vector3 _before;
+    private Vector3 _after;
 
     /// <summary>Creates the shake for a loop and hooks it into the loop's frame.</summary>
     public CameraShakeHaptics(GameLoop loop)
@@ -94,7 +96,9 @@ public sealed class CameraShakeHaptics : IHapticsBackend, IFrameSystem
         float y = MathF.Sin(phase * 1.37f + 1.1f);
         Transform t = camera.Transform;
         Vector3 offset = (t.Right * x + t.Up * y) * (_amplitude * envelope);
-        t.Position += offset;
+        _before = t.Position;
+        t.Position = _before + offset;
+        _after = t.Position;
         _shaken = t;
         _applied = offset;
     }
@@ -102,7 +106,9 @@ public sealed class CameraShakeHaptics : IHapticsBackend, IFrameSystem
     private void Restore()
     {
         if (_shaken is null) return;
-        if (_shaken.IsAlive()) _shaken.Position -= _applied;
+        // Untouched since the shake, the camera goes back exactly; moved by someone in between, it
+        // keeps that move and loses only the shake.
+        if (_shaken.IsAlive()) _shaken.Position = _shaken.Position == _after ? _before : _shaken.Position - _applied;
         _shaken = null;
         _applied = Vector3.Zero;
     }

@@ -110,8 +110,9 @@ public sealed class ColdStartTests : IDisposable
         SceneManager.Register("Game", _ => new GameObject("GameController").AddComponent<RecordingGame>());
         GameManager gm = Component.FindObjectOfType<GameManager>()!;
         gm._loadingCanvas!.AddComponent<CoverProbe>();
-        SceneManager.SceneLoaded += s => Record("loaded " + s.Name);
-        SceneManager.SceneUnloaded += s => Record("unloaded " + s.Name);
+        // The main scenes only: add-on screens (the home menu) come and go on their own.
+        SceneManager.SceneLoaded += s => { if (Enum.TryParse<GameSceneEnum>(s.Name, out _)) Record("loaded " + s.Name); };
+        SceneManager.SceneUnloaded += s => { if (Enum.TryParse<GameSceneEnum>(s.Name, out _)) Record("unloaded " + s.Name); };
         GameManager.StateChanged += OnStateChanged;
     }
 

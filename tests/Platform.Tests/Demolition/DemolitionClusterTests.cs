@@ -6,35 +6,36 @@ namespace RescueDash.Platform.Tests.Demolition;
 public class DemolitionClusterTests
 {
     [Fact]
-    public void A_shot_brick_leaves_the_wall_and_the_bricks_it_held_up_fall_with_it()
+    public void A_shot_brick_leaves_the_wall_and_the_wall_falls_once_nothing_holds_it_to_the_ground()
     {
         using var scene = new DemolitionScene();
         (DemolitionCluster cluster, DemolitionRigid[,] bricks) = scene.Wall();
-        DemolitionGun gun = scene.Gun(new Vector3(-1.5f, 0.25f, 0f), new Vector3(-1.5f, 0.25f, 5f));
-        gun.radius = 0f;
         cluster.DetachRadius = 0f;
         scene.Steps(1);
         var activated = new List<DemolitionRigid>();
         foreach (DemolitionRigid b in bricks) b.Activated += activated.Add;
+        Vector3 upperLeft = bricks[0, 1].Transform.Position;
 
-        // The bottom brick of the left column holds the two above it; nothing else rests on it alone.
+        // The left bottom brick goes; the one above it still hangs on its right-hand neighbour.
+        DemolitionGun gun = scene.Gun(new Vector3(-1.5f, 0.25f, 0f), new Vector3(-1.5f, 0.25f, 5f));
         Assert.True(gun.Shoot(1));
 
-        DemolitionRigid[] column = { bricks[0, 0], bricks[0, 1], bricks[0, 2] };
-        Assert.Equal(column.OrderBy(b => b.Name), activated.OrderBy(b => b.Name));
-        Assert.All(column, b =>
-        {
-            Assert.NotSame(cluster.Transform, b.Transform.Parent);
-            Assert.True(b.Transform.IsChildOf(cluster.Transform));
-            Assert.False(b.Rigidbody!.IsKinematic);
-        });
-        Assert.Equal(9, cluster.AttachedCount);
-        Vector3 before = bricks[1, 2].Transform.Position;
+        Assert.Equal(new[] { bricks[0, 0] }, activated);
+        DemolitionRigid first = bricks[0, 0];
+        Assert.NotSame(cluster.Transform, first.Transform.Parent);
+        Assert.True(first.Transform.IsChildOf(cluster.Transform));
+        Assert.False(first.Rigidbody!.IsKinematic);
         scene.Steps(30);
-        Assert.True(bricks[0, 0].Transform.Position.Z > 5.2f);
-        Assert.True(bricks[0, 2].Transform.Position.Y < 1.2f);
-        Assert.Equal(before, bricks[1, 2].Transform.Position);
-        Assert.All(bricks.Cast<DemolitionRigid>(), b => Assert.Equal(b.IsActivated, !cluster.Holds(b)));
+        Assert.True(first.Transform.Position.Z > 5.3f);
+        Assert.Equal(upperLeft, bricks[0, 1].Transform.Position);
+
+        // Without the rest of the bottom row, nothing rests on the ground: everything comes down.
+        for (int x = 1; x < 4; x++) bricks[x, 0].Activate(Vector3.Zero);
+
+        Assert.Equal(12, activated.Count);
+        Assert.Equal(0, cluster.AttachedCount);
+        scene.Steps(30);
+        Assert.True(bricks[0, 1].Transform.Position.Y < upperLeft.Y - 0.2f);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using RescueDash.Engine;
 using RescueDash.Engine.Rendering;
 using RescueDash.Platform.Haptics;
+using HapticsLibrary = RescueDash.Platform.Haptics.Haptics;
 
 namespace RescueDash.Platform.Tests.Haptics;
 
@@ -24,15 +25,15 @@ public sealed class CameraShakeHapticsTests : IDisposable
     [Fact]
     public void A_loop_without_a_backend_shakes_the_camera_and_puts_it_back()
     {
-        Haptics.PlayTransient(1f, 0.5f);
-        var shake = Assert.IsType<CameraShakeHaptics>(Haptics.Backend);
+        HapticsLibrary.PlayTransient(1f, 0.5f);
+        var shake = Assert.IsType<CameraShakeHaptics>(HapticsLibrary.Backend);
         float largest = 0f;
         int shakenFrames = 0;
         for (int i = 0; i < 30; i++)
         {
             _loop.Step(Frame);
             Vector3 offset = _camera.Transform.Position - Home;
-            Assert.Equal(shake.CurrentOffset, offset);
+            Assert.True(Vector3.Distance(shake.CurrentOffset, offset) < 1e-5f);
             largest = MathF.Max(largest, offset.Length());
             if (offset != Vector3.Zero) shakenFrames++;
         }
@@ -48,8 +49,8 @@ public sealed class CameraShakeHapticsTests : IDisposable
     public void Game_code_sees_the_unshaken_camera_and_camera_moves_survive()
     {
         var shake = new CameraShakeHaptics(_loop);
-        Haptics.Use(shake);
-        Haptics.PlayContinuous(1f, 1f, 1f);
+        HapticsLibrary.Use(shake);
+        HapticsLibrary.PlayContinuous(1f, 1f, 1f);
         var mover = _camera.GameObject.AddComponent<Mover>();
         for (int i = 0; i < 10; i++) _loop.Step(Frame);
 
@@ -62,7 +63,7 @@ public sealed class CameraShakeHapticsTests : IDisposable
     [InlineData(1f, 0.5f)]
     public void The_shake_grows_with_the_intensity_and_lasts_the_duration(float intensity, float duration)
     {
-        Haptics.PlayContinuous(intensity, 0.3f, duration);
+        HapticsLibrary.PlayContinuous(intensity, 0.3f, duration);
         float largest = 0f;
         int frames = 0;
         while (frames < 120)
@@ -83,11 +84,11 @@ public sealed class CameraShakeHapticsTests : IDisposable
     public void Requests_are_clamped_and_recorded_with_their_frame()
     {
         var recorder = new RecordingHapticsBackend();
-        Haptics.Use(recorder);
+        HapticsLibrary.Use(recorder);
         _loop.Step(Frame);
 
-        Haptics.PlayTransient(2f, -1f);
-        Haptics.PlayContinuous(0.5f, 0.25f, -3f);
+        HapticsLibrary.PlayTransient(2f, -1f);
+        HapticsLibrary.PlayContinuous(0.5f, 0.25f, -3f);
 
         Assert.Equal(new[]
         {

@@ -1,0 +1,142 @@
+using System.Numerics;
+using DOV;
+using RescueDash.Engine;
+using RescueDash.Engine.Input;
+using RescueDash.Engine.Rendering;
+
+namespace RescueDash.Game.Autoplay;
+
+/// <summary>The run: jump the barriers, break the marked obstacles, and count what happened.</summary>
+public sealed partial class AutoplayBot
+{
+    private const float JumpLead = 0.95f;
+    private readonly List<Transform> _barriers = new();
+    private readonly HashSet<Transform> _jumped = new();
+    private readonly HashSet<Transform> _seenTargets = new();
+    private readonly List<Transform> _goneTargets = new();
+    private GameController.State _lastState = GameController.State.Wait;
+    private int _levelIndex;
+    private int _followersThisLevel;
+    private Transform? _lastAttacked;
+
+    private bool FailingOnPurpose => _options.FailEvery is int n && (_levelIndex + 1) % n == 0;
+
+    private void Observe()
+    {
+        GameController? gc = GameManager.instance?.gameController;
+        if (gc is null) return;
+        GameController.State state = gc.state;
+        if (state == GameController.State.Play && _lastState != GameController.State.Play) BeginLevel(gc);
+        if (state == GameController.State.Play) CountProgress(gc);
+        if (state == GameController.State.Result && _lastState == GameController.State.Play)
+        {
+            bool died = gc.player?.currentState == PlayerCharacter.State.Dead;
+            if (died) Stats.LevelsFailed++;
+            else Stats.LevelsCompleted++;
+            Stats.SurvivorsRescued += _followersThisLevel;
+            _levelIndex++;
+        }
+        _lastState = state;
+    }
+
+    private void BeginLevel(GameController gc)
+    {
+        _barriers.Clear();
+        _jumped.Clear();
+        _seenTargets.Clear();
+        _followersThisLevel = 0;
+        _lastAttacked = null;
+        if (gc.stageCreater?.createdStageUnits is not { } units) return;
+        foreach (StageUnit_Base unit in units)
+        {
+            if (!unit.IsAlive()) continue;
+            foreach (Transform t in unit.GetComponentsInChildren<Transform>(true))
+                if (t.Name.StartsWith("Barrier", StringComparison.Ordinal)) _barriers.Add(t);
+        }
+    }
+
+    private void CountProgress(GameController gc)
+    {
+        if (gc.player?.formationCreater?.formationUnits is { } followers && followers.Count > _followersThisLevel)
+            _followersThisLevel = followers.Count;
+        TargetMarkManager? marks = TargetMarkManager.instance;
+        if (marks is null) return;
+        foreach (Transform t in marks.targetMarks.Keys) _seenTargets.Add(t);
+        // A marked obstacle that is no longer marked while the run goes on was broken.
+        _goneTargets.Clear();
+        foreach (Transform t in _seenTargets)
+            if (!marks.targetMarks.ContainsKey(t)) _goneTargets.Add(t);
+        foreach (Transform t in _goneTargets)
+        {
+            _seenTargets.Remove(t);
+            Stats.ObstaclesBroken++;
+        }
+    }
+
+    private void Play()
+    {
+        GameController? gc = GameManager.instance?.gameController;
+        PlayerCharacter? player = gc?.player;
+        Camera? camera = Camera.Main;
+        if (gc is null || player is null || camera is null || gc.state != GameController.State.Play) return;
+        if (player.currentState is PlayerCharacter.State.Dead or PlayerCharacter.State.Dance) return;
+        if (FailingOnPurpose) return;
+
+        Vector3 forward = player.Transform.Forward;
+        Vector3 position = player.Transform.Position;
+        foreach (Transform barrier in _barriers)
+        {
+            if (!barrier.IsAlive() || _jumped.Contains(barrier)) continue;
+            float ahead = Vector3.Dot(barrier.Position - position, forward);
+            if (ahead > 0f && ahead < JumpLead && player.currentState != PlayerCharacter.State.Jump)
+            {
+                _jumped.Add(barrier);
+                _script.Key(KeyCode.Space);
+                _wait = 2;
+                return;
+            }
+        }
+
+        if (NearestMark(position, forward) is not (Transform target, PlayerCharacter.PlayerActionMode mode)) return;
+        if (player.currentPlayerActionMode != mode)
+        {
+            _script.Key(mode == PlayerCharacter.PlayerActionMode.Punch ? KeyCode.Alpha1 : KeyCode.Alpha2);
+            _wait = 2;
+            return;
+        }
+        Vector3 screen = camera.WorldToScreenPoint(target.Position);
+        if (screen.Z <= 0f) return;
+        var point = new Vector2(screen.X, screen.Y);
+        if (mode == PlayerCharacter.PlayerActionMode.Punch)
+        {
+            _script.Tap(point);
+            _wait = target == _lastAttacked ? 6 : 9;
+        }
+        else
+        {
+            float reach = Screen.Width * 0.3f;
+            _script.Drag(point - new Vector2(reach, -reach * 0.2f), point + new Vector2(reach, reach * 0.2f), 6);
+            _wait = 3;
+        }
+        _lastAttacked = target;
+    }
+
+    private static (Transform, PlayerCharacter.PlayerActionMode)? NearestMark(Vector3 position, Vector3 forward)
+    {
+        TargetMarkManager? marks = TargetMarkManager.instance;
+        if (marks is null) return null;
+        Transform? best = null;
+        TargetMark? bestMark = null;
+        float bestAhead = float.MaxValue;
+        foreach (KeyValuePair<Transform, TargetMark> kv in marks.targetMarks)
+        {
+            if (!kv.Key.IsAlive()) continue;
+            float ahead = Vector3.Dot(kv.Key.Position - position, forward);
+            if (ahead < -0.5f || ahead >= bestAhead) continue;
+            best = kv.Key;
+            bestMark = kv.Value;
+            bestAhead = ahead;
+        }
+        return best is null || bestMark is null ? null : (best, bestMark.actionMode);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using RescueDash.Engine.Input;
+
+namespace RescueDash.Game.Autoplay;
+
+/// <summary>
+/// The bot's finger and keyboard: gestures are played one frame step at a time into the loop's
+/// input, exactly as a mouse or keyboard would write them.
+/// </summary>
+internal sealed class PointerScript
+{
+    private readonly Queue<(Vector2 Position, bool Down)> _steps = new();
+    private KeyCode _heldKey = KeyCode.None;
+
+    /// <summary>True while a gesture is still being played.</summary>
+    public bool Busy => _steps.Count > 0;
+
+    /// <summary>A tap: down for one frame, then up.</summary>
+    public void Tap(Vector2 position)
+    {
+        _steps.Enqueue((position, true));
+        _steps.Enqueue((position, false));
+    }
+
+    /// <summary>A press held for some frames, moving from one point to another, then released.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames)
+    {
+        frames = Math.Max(2, frames);
+        for (int i = 0; i <= frames; i++) _steps.Enqueue((Vector2.Lerp(from, to, i / (float)frames), true));
+        _steps.Enqueue((to, false));
+    }
+
+    /// <summary>A press held in place for some frames.</summary>
+    public void Hold(Vector2 position, int frames)
+    {
+        for (int i = 0; i < Math.Max(1, frames); i++) _steps.Enqueue((position, true));
+        _steps.Enqueue((position, false));
+    }
+
+    /// <summary>Presses a key for one frame.</summary>
+    public void Key(KeyCode key) => _heldKey = key;
+
+    /// <summary>Writes this frame's part of the gestures.</summary>
+    public void Apply(InputState input)
+    {
+        if (_heldKey != KeyCode.None)
+        {
+            input.PressKey(_heldKey);
+            input.SetKey(_heldKey, false);
+            _heldKey = KeyCode.None;
+        }
+        if (_steps.Count == 0)
+        {
+            input.SetMouseButton(0, false);
+            return;
+        }
+        (Vector2 position, bool down) = _steps.Dequeue();
+        input.SetMousePosition(position);
+        input.SetMouseButton(0, down);
+    }
+}

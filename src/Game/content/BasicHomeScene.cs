@@ -1,0 +1,51 @@
+using System.Numerics;
+using DOV.BasicHomeSystem;
+using RescueDash.Engine;
+using RescueDash.Engine.UI;
+
+namespace RescueDash.Game.Content;
+
+/// <summary>
+/// The BasicHome scene: the menu's round buttons down the left edge under the configuration button
+/// (sound, vibration, privacy policy), the never-shown restore, avatar and remove-ads buttons down the
+/// right edge, and the full-screen input cover.
+/// </summary>
+internal static class BasicHomeScene
+{
+    public const string Name = "BasicHome";
+
+    /// <summary>Above the home screen, below the offers.</summary>
+    public const int SortingOrder = 20;
+
+    private const float Size = 150f, Gap = 175f, Margin = 115f;
+
+    private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
+
+    public static void Build(Scene scene)
+    {
+        GameObject canvas = ScreenUI.Canvas("BasicHomeCanvas", SortingOrder);
+        BasicHomeController controller = canvas.AddComponent<BasicHomeController>();
+        Transform t = canvas.Transform;
+
+        controller._configurationButton = ScreenUI.RoundIconButton("ConfigurationButton", t, TopLeft, new Vector2(Margin, -Margin), Size, "icon_settings", out _);
+        controller._soundButton = ScreenUI.RoundIconButton("SoundButton", t, TopLeft, new Vector2(Margin, -Margin - Gap), Size, "icon_sound_on", out Image soundIcon);
+        controller._vibrationButton = ScreenUI.RoundIconButton("VibrationButton", t, TopLeft, new Vector2(Margin, -Margin - 2 * Gap), Size, "icon_vibration_on", out Image vibrationIcon);
+        controller._pribacyPolicyButton = ScreenUI.RoundIconButton("PribacyPolicyButton", t, TopLeft, new Vector2(Margin, -Margin - 3 * Gap), Size, "icon_privacy", out _);
+        controller._soundButtonImage = soundIcon;
+        controller._vibrationButtonImage = vibrationIcon;
+        controller._soundOn = ScreenUI.SpriteOf("icon_sound_on");
+        controller._soundOff = ScreenUI.SpriteOf("icon_sound_off");
+        controller._vibrationOn = ScreenUI.SpriteOf("icon_vibration_on");
+        controller._vibrationOff = ScreenUI.SpriteOf("icon_vibration_off");
+
+        // Built and reset like the others; nothing in this game shows them.
+        controller._restoreButton = ScreenUI.RoundIconButton("RestoreButton", t, TopRight, new Vector2(-Margin, -Margin - Gap), Size, "icon_settings", out _);
+        controller._avaterChangeButton = ScreenUI.RoundIconButton("AvatarChangeButton", t, TopRight, new Vector2(-Margin, -Margin - 2 * Gap), Size, "icon_punch", out _);
+        controller._removeAdsButton = ScreenUI.RoundIconButton("RemoveAdsButton", t, TopRight, new Vector2(-Margin, -Margin - 3 * Gap), Size, "coin", out _);
+
+        Image blocker = ScreenUI.Dimmer(t, 0f);
+        blocker.GameObject.Name = "AllBlocker";
+        blocker.GameObject.SetActive(false);
+        controller._allBlocker = blocker.GameObject;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using DOV;
+using RescueDash.Engine;
+using RescueDash.Engine.Physics;
+using RescueDash.Engine.Rendering;
+using RescueDash.Platform.Demolition;
+
+namespace RescueDash.Game.Content;
+
+/// <summary>
+/// Breakable obstacles: rocks (convex, three seeded shapes in two sizes) that a punch shatters,
+/// vehicles (taxi, red and blue buses, truck: convex blocks) that the blade shatters, and a clustered
+/// brick wall whose bricks a punch knocks loose. Each carries a <see cref="BreakableParent"/>, a
+/// destroyer and the demolition package's pieces; cut faces show a darker broken material and finished
+/// debris a dull one.
+/// </summary>
+public static partial class Obstacles
+{
+    /// <summary>Grey-brown stone.</summary>
+    public static readonly Material RockMaterial = new("Rock", new Color(0.52f, 0.47f, 0.41f));
+
+    /// <summary>The freshly broken inside of stone.</summary>
+    public static readonly Material RockInterior = new("Rock_Interior", new Color(0.3f, 0.26f, 0.23f));
+
+    /// <summary>What finished debris looks like.</summary>
+    public static readonly Material Debris = new("Debris", new Color(0.33f, 0.31f, 0.3f));
+
+    /// <summary>The broken inside of a vehicle's shell.</summary>
+    public static readonly Material VehicleInterior = new("Vehicle_Interior", new Color(0.22f, 0.22f, 0.24f));
+
+    /// <summary>The highlight drawn over an obstacle in reach that the current action breaks.</summary>
+    public static readonly Material Highlight = new("Breakable_Highlight", new Color(1f, 0.95f, 0.55f, 0.35f)) { Transparent = true, Emission = new Color(0.35f, 0.3f, 0.1f) };
+
+    /// <summary>The rock shapes: a seed for each.</summary>
+    public static readonly int[] RockShapes = { 11, 23, 37 };
+
+    /// <summary>Half-size of a small rock (its pieces all turn to debris) and of a large one (which leaves pieces to break again).</summary>
+    public const float SmallRockRadius = 0.75f, LargeRockRadius = 1.35f;
+
+    private static readonly Dictionary<(int, bool), Mesh> RockMeshes = new();
+
+    /// <summary>A rock template of one of the <see cref="RockShapes"/> (index), small or large.</summary>
+    public static Prefab Rock(int shape, bool large)
+    {
+        int seed = RockShapes[Math.Clamp(shape, 0, RockShapes.Length - 1)];
+        string name = $"Rock_{(large ? "L" : "S")}{shape}";
+        return new Prefab(name, () => BuildRock(name, seed, large));
+    }
+
+    /// <summary>The convex mesh of a rock: a lumpy, squat hull of seeded points; one sub-mesh, as it has no cut faces yet.</summary>
+    public static Mesh RockMesh(int seed, bool large)
+    {
+        if (RockMeshes.TryGetValue((seed, large), out Mesh? cached)) return cached;
+        var random = new Random(seed);
+        float radius = large ? LargeRockRadius : SmallRockRadius;
+        var points = new Vector3[48];
+        for (int i = 0; i < points.Length; i++)
+        {
+            // Even directions (a spiral) with seeded bumps give a rounded rock without slivers.
+            float y = 1f - 2f * (i + 0.5f) / points.Length;
+            float a = i * 2.39996f + (float)random.NextDouble() * 0.6f;
+            float r = MathF.Sqrt(1f - y * y);
+            var d = new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a));
+            float bump = 0.8f + 0.25f * (float)random.NextDouble();
+            points[i] = d * radius * bump * new Vector3(1.15f, 0.78f, 1f) + new Vector3(0f, radius * 0.7f, 0f);
+        }
+        ConvexPolyhedron solid = ConvexPolyhedron.FromPoints(points) ?? throw new InvalidOperationException("Rock points span no volume");
+        Mesh mesh = solid.ToMesh($"Rock_{seed}_{(large ? "L" : "S")}", Vector3.Zero);
+        mesh.SubMeshCount = 1;
+        RockMeshes[(seed, large)] = mesh;
+        return mesh;
+    }
+
+    private static GameObject BuildRock(string name, int seed, bool large)
+    {
+        var root = new GameObject(name) { Layer = GameLayers.Obstacle };
+        Mesh mesh = RockMesh(seed, large);
+        MakeBreakable(root, mesh, RockMaterial, RockInterior, PlayerCharacter.PlayerActionMode.Punch, large ? 14 : 12, seed, 2f);
+        return root;
+    }
+
+    /// <summary>Gives an object its mesh, a collider and everything that makes it shatter into debris.</summary>
+    internal static DemolitionRigid MakeBreakable(GameObject go, Mesh mesh, Material outer, Material interior, PlayerCharacter.PlayerActionMode mode, int fragments, int seed, float limitVolume)
+    {
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = outer;
+        go.AddComponent(new MeshCollider { SharedMesh = mesh });
+        DemolitionRigid rigid = go.AddComponent(new DemolitionRigid
+        {
+            Simulation = DemolitionSimulation.Inactive,
+            FragmentCount = fragments,
+            Seed = seed,
+            InteriorMaterial = interior,
+            ImpactLayers = LayerMask.FromLayer(GameLayers.Blade),
+            FragmentSpeed = 3.5f,
+            Density = 2f,
+        });
+        go.AddComponent(new DemolitionedDestroyer { _brokenMaterial = Debris, _limitBrokenVolume = limitVolume });
+        go.AddComponent(new BreakableParent { _attachMaterial = Highlight, _actionMode = mode, _initOnAwake = true });
+        return rigid;
+    }
+}

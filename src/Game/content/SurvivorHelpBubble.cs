@@ -1,0 +1,58 @@
+using System.Numerics;
+using RescueDash.Engine;
+using RescueDash.Engine.Assets;
+using RescueDash.Engine.Rendering;
+using RescueDash.Engine.UI;
+
+namespace RescueDash.Game.Content;
+
+/// <summary>
+/// The "help!" bubble over a trapped survivor: a small world-space canvas with the bubble picture that
+/// bobs gently and always faces the camera, so it reads from the runner's view at any road angle.
+/// </summary>
+internal sealed class SurvivorHelpBubble : Behaviour
+{
+    private const float WorldWidth = 1.6f;
+    private const float BobHeight = 0.12f;
+    private const float BobSpeed = 5f;
+
+    private static Sprite? _sprite;
+
+    private Vector3 _restPosition;
+    private float _phase;
+
+    /// <summary>Builds the bubble as a child of <paramref name="parent"/> at <paramref name="localPosition"/>.</summary>
+    public static GameObject Build(Transform parent, Vector3 localPosition)
+    {
+        var holder = new GameObject("HelpBubble", parent);
+        holder.Transform.LocalPosition = localPosition;
+        SurvivorHelpBubble bubble = holder.AddComponent<SurvivorHelpBubble>();
+        bubble._restPosition = localPosition;
+
+        GameObject canvasObject = GameObject.CreateUI("HelpCanvas", holder.Transform);
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        RectTransform rect = canvasObject.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(512f, 320f);
+        rect.LocalScale = new Vector3(WorldWidth / 512f, WorldWidth / 512f, 1f);
+
+        GameObject imageObject = GameObject.CreateUI("HelpImage", canvasObject.Transform);
+        imageObject.RectTransform!.Stretch();
+        Image image = imageObject.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Sprite = _sprite ??= Sprite.FromPngFile(AssetCatalog.Root, "sprites/bubble_help.png");
+        return holder;
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable() => _phase = GameRandom.Range(0f, MathF.PI * 2f);
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        _phase += Time.DeltaTime * BobSpeed;
+        Transform.LocalPosition = _restPosition + new Vector3(0f, MathF.Sin(_phase) * BobHeight, 0f);
+        if (Camera.Main is { } camera) Transform.Rotation = camera.Transform.Rotation;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using DOV.LocalizationSystem;
+using DOV.SimpleTutorialSystem;
+using RescueDash.Engine;
+using RescueDash.Engine.UI;
+
+namespace RescueDash.Game.Content;
+
+/// <summary>
+/// The tutorial layer of the Game scene: the tutorial manager and the three in-game sets
+/// "Tutorial_Punch", "Tutorial_Slash" and "Tutorial_Jump". Each set's step lives on its hint box, so
+/// it listens to the player only while its hint shows; nothing here takes touches, so the player's
+/// press reaches the run below.
+/// </summary>
+internal static class TutorialCanvas
+{
+    public const string PunchSet = "Tutorial_Punch";
+    public const string SlashSet = "Tutorial_Slash";
+    public const string JumpSet = "Tutorial_Jump";
+
+    private static readonly Vector2 Middle = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
+
+    // Where the obstacles stand on screen once the run stops in front of them.
+    private static readonly Vector2[] PunchPoints = { new(-240f, 120f), new(220f, 300f), new(-80f, 430f), new(260f, 40f), new(20f, 250f) };
+    private static readonly Vector2[] SlashPoints = { new(-330f, 380f), new(330f, 380f), new(-300f, 60f), new(300f, 300f), new(330f, 100f), new(-330f, 100f) };
+
+    /// <summary>Where the jump button sits on the action canvas (from the bottom centre).</summary>
+    public static Vector2 JumpButtonPosition { get; set; } = new(320f, 265f);
+
+    /// <summary>Adds the manager and the three sets to the tutorial canvas <paramref name="root"/>.</summary>
+    public static SimpleTutorialManager Build(GameObject root)
+    {
+        SimpleTutorialManager manager = root.AddComponent<SimpleTutorialManager>();
+        BuildPunch(root.Transform);
+        BuildSlash(root.Transform);
+        BuildJump(root.Transform);
+        return manager;
+    }
+
+    private static void BuildPunch(Transform parent)
+    {
+        GameObject box = Box(parent, PunchSet, TextName.Tutorial_Punch, out Transform hand);
+        SimpleTutorial_Punch_InGame step = box.AddComponent<SimpleTutorial_Punch_InGame>();
+        step._box = box;
+        step._hand = hand;
+        step._punchPoints = Points(box.Transform, PunchPoints, Middle);
+        Set(parent, PunchSet, step);
+    }
+
+    private static void BuildSlash(Transform parent)
+    {
+        GameObject box = Box(parent, SlashSet, TextName.Tutorial_Slash, out Transform hand);
+        SimpleTutorial_Slash_InGame step = box.AddComponent<SimpleTutorial_Slash_InGame>();
+        step._box = box;
+        step._hand = hand;
+        step._punchPoints = Points(box.Transform, SlashPoints, Middle);
+        Set(parent, SlashSet, step);
+    }
+
+    private static void BuildJump(Transform parent)
+    {
+        GameObject box = Box(parent, JumpSet, TextName.Tutorial_Jump, out Transform hand);
+        SimpleTutorial_Jump_InGame step = box.AddComponent<SimpleTutorial_Jump_InGame>();
+        step._box = box;
+        step._hand = hand;
+        step._touchPoint = Points(box.Transform, new[] { JumpButtonPosition }, Bottom)[0];
+        Image ring = ScreenUI.Picture("JumpHighlight", box.Transform, "select_ring", Bottom, JumpButtonPosition, new Vector2(320f, 320f));
+        ring.Color = new Color(1f, 0.95f, 0.5f, 1f);
+        ring.GameObject.SetActive(false);
+        step._button = ring.GameObject;
+        // The hand should sit above the ring.
+        hand.SetAsLastSibling();
+        Set(parent, JumpSet, step);
+    }
+
+    private static void Set(Transform parent, string name, SimpleTutorial_Base step)
+    {
+        var set = new GameObject(name + "_Set", parent);
+        SimpleTutorialController controller = set.AddComponent<SimpleTutorialController>();
+        controller._tuatorialName = name;
+        controller._tutorials = new[] { step };
+    }
+
+    // A hidden full-screen hint: a banner with the localized hint and the hand whose fingertip is its pivot.
+    private static GameObject Box(Transform parent, string name, TextName hint, out Transform hand)
+    {
+        GameObject box = GameObject.CreateUI(name + "_Box", parent);
+        box.RectTransform!.Stretch();
+        Image banner = ScreenUI.Panel("HintBanner", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(880f, 170f), new Color(0.1f, 0.12f, 0.2f, 0.78f));
+        banner.RaycastTarget = false;
+        ScreenUI.Fill(banner.Transform, 74f, Color.White, hint);
+
+        Image handImage = ScreenUI.Picture("Hand", box.Transform, "tutorial_hand", Middle, Vector2.Zero, new Vector2(230f, 230f));
+        handImage.RectTransform.Pivot = new Vector2(0.4f, 0.92f);
+        hand = handImage.Transform;
+        box.SetActive(false);
+        return box;
+    }
+
+    private static Transform[] Points(Transform parent, Vector2[] positions, Vector2 anchor)
+    {
+        var points = new Transform[positions.Length];
+        for (int i = 0; i < positions.Length; i++)
+            points[i] = ScreenUI.Place($"Point_{i}", parent, anchor, positions[i], new Vector2(10f, 10f)).Transform;
+        return points;
+    }
+}

@@ -1,0 +1,65 @@
+using DOV.StateSystem;
+using RescueDash.Engine;
+
+namespace DOV;
+
+public partial class PlayerCharacter
+{
+    /// <summary>
+    /// A jump of <c>_actionTime</c> seconds along a parabola that starts and ends on the road; the
+    /// action buttons are off in the air and no action is taken.
+    /// </summary>
+    public class Jump : PlayerState
+    {
+        internal float _actionTime = 1f;
+        private float _timer;
+
+        /// <summary>The jump state of <paramref name="controller"/>.</summary>
+        public Jump(PlayerCharacter controller) : base(controller)
+        {
+        }
+
+        /// <inheritdoc />
+        public override State stateName => State.Jump;
+
+        private float _g => 12.5f;
+
+        private float _v0 => _actionTime * _g * 0.5f;
+
+        /// <summary>Seconds left of the jump.</summary>
+        public float timer => _timer;
+
+        /// <summary>Height above the road for a timer value <paramref name="t"/>.</summary>
+        public float HeightAt(float t) => t * _v0 - _g * t * t * 0.5f;
+
+        /// <inheritdoc />
+        public override void Enter()
+        {
+            controller._concentratedLine?.Show();
+            controller._gameController?.playerActionCanvas?.SetButtonInteractable(false);
+            controller.RaiseAction();
+            Vibrate(DOV.VibrationSystem.VibrationManager.VibrateType.Continuous_01);
+            controller._animator?.SetTrigger("isJump");
+            Effect("Jump_Circle", controller.Transform.Position, controller.Transform.Rotation);
+            _timer = _actionTime;
+            Sound("SE_Jump");
+        }
+
+        /// <inheritdoc />
+        public override IState<State> Excute()
+        {
+            float t = _timer;
+            controller.Move(controller._speed_default, HeightAt(t));
+            _timer -= Time.DeltaTime;
+            if (_timer < 0f) controller.ChangeState(State.Run);
+            return this;
+        }
+
+        /// <inheritdoc />
+        public override void Exit()
+        {
+            controller._gameController?.playerActionCanvas?.SetButtonInteractable(true);
+            Sound("SE_Stand");
+        }
+    }
+}

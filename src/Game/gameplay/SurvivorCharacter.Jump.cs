@@ -1,0 +1,42 @@
+using System.Numerics;
+using DOV.StateSystem;
+using RescueDash.Engine;
+
+namespace DOV;
+
+public partial class SurvivorCharacter
+{
+    /// <summary>A jump over a barrier: the follower's offset follows an arc that returns to 0 after the jump's time.</summary>
+    public class Jump : DefaultState<State, SurvivorCharacter>
+    {
+        internal float _actionTime = 1f;
+        internal float _timer;
+
+        /// <summary>Creates the state for its survivor.</summary>
+        public Jump(SurvivorCharacter controller) : base(controller) { }
+
+        private float _g => 12.5f;
+
+        private float _v0 => _actionTime * _g * 0.5f;
+
+        /// <inheritdoc />
+        public override State stateName => State.Jump;
+
+        /// <inheritdoc />
+        public override void Enter()
+        {
+            controller.SetTrigger("isJump");
+            _timer = _actionTime;
+        }
+
+        /// <inheritdoc />
+        public override IState<State> Excute()
+        {
+            float t = _timer;
+            controller.SetJumpOffset(Vector3.UnitY * (t * _v0 - t * t * _g * 0.5f));
+            _timer -= Time.DeltaTime;
+            if (_timer < 0f) controller.ChangeState(State.Run);
+            return this;
+        }
+    }
+}
