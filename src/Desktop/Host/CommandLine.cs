@@ -14,6 +14,7 @@ public static class CommandLine
         new("--headless", null, "run the same game loop without a window, with silent sound, at 1/30 s per frame as fast as possible", static (o, _) => o.Headless = true),
         new("--frames", "N", "quit after N frames", static (o, v) => o.Frames = PositiveInt("--frames", v)),
         new("--screenshot", "FILE", "write a PNG of the last frame (window only)", static (o, v) => o.ScreenshotPath = NonEmpty("--screenshot", v)),
+        new("--screenshot-every-screen", "DIR", "write a PNG of every screen the first time it settles into DIR (window only)", static (o, v) => o.ScreenshotEveryScreenDir = NonEmpty("--screenshot-every-screen", v)),
         new("--report", "FILE", "write a JSON report: frames, states reached, errors, frame times, fps, allocations, start-up time", static (o, v) => o.ReportPath = NonEmpty("--report", v)),
         new("--data-dir", "DIR", "keep save data and logs in DIR instead of the user's data folder", static (o, v) => o.DataDir = NonEmpty("--data-dir", v)),
         new("--lang", "ja|en", "show the game in Japanese or English (default: the system language)", static (o, v) => o.Language = Language(v)),
@@ -63,6 +64,8 @@ public static class CommandLine
         }
         if (options.Headless && options.ScreenshotPath is not null)
             throw new CommandLineException("--screenshot needs the window; it cannot be combined with --headless");
+        if (options.Headless && options.ScreenshotEveryScreenDir is not null)
+            throw new CommandLineException("--screenshot-every-screen needs the window; it cannot be combined with --headless");
         return options;
     }
 

@@ -16,6 +16,7 @@ public sealed class GameSession : IDisposable
     private readonly IAudioBackend _audio;
     private readonly Action<LogEntry>? _echo;
     private readonly int _errorsAtStart;
+    private int _statesSeen;
 
     private GameSession(HostOptions options, GameBinding binding, IAudioBackend audio)
     {
@@ -23,6 +24,7 @@ public sealed class GameSession : IDisposable
         _binding = binding;
         _audio = audio;
         Stats = new FrameStats(ProcessStartUtc());
+        if (options.ReportPath is not null) Home = new HomeSnapshots();
         _errorsAtStart = Log.ErrorCount;
 
         if (options.DataDir is not null)
@@ -63,6 +65,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>What was measured so far.</summary>
     public FrameStats Stats { get; }
+
+    /// <summary>Figures taken at every arrival at Home; null when no report was asked for.</summary>
+    public HomeSnapshots? Home { get; private set; }
 
     /// <summary>The driver playing the game, if the command line asked for one.</summary>
     public IGameDriver? Driver { get; private set; }
@@ -105,6 +110,9 @@ public sealed class GameSession : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         // The state is read outside the measured span: naming it may allocate on the game's side.
         Stats.EndFrame(stepMs, allocated, ReadState());
+        if (Stats.StatesReached.Count == _statesSeen) return;
+        _statesSeen = Stats.StatesReached.Count;
+        if (Home is not null && Stats.StatesReached[^1] == FrameStats.HomeState) Home.Take(Loop);
     }
 
     /// <summary>Tells the game it quits and writes the report when one was asked for; returns the exit code.</summary>
@@ -114,7 +122,7 @@ public sealed class GameSession : IDisposable
         if (_options.ReportPath is null) return 0;
         try
         {
-            RunReport.Write(_options.ReportPath, Stats, Log.ErrorCount - _errorsAtStart, _options.Headless, _audio.Name, Driver);
+            RunReport.Write(_options.ReportPath, Stats, Log.ErrorCount - _errorsAtStart, _options.Headless, _audio.Name, Driver, Home);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -14,6 +14,9 @@ public sealed class HostOptions
     /// <summary>PNG written after the last frame.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Folder that receives one PNG of every screen the run settles on (window only).</summary>
+    public string? ScreenshotEveryScreenDir { get; set; }
+
     /// <summary>JSON report written at the end.</summary>
     public string? ReportPath { get; set; }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace RescueDash.Desktop.Host;
@@ -6,7 +7,7 @@ namespace RescueDash.Desktop.Host;
 public static class RunReport
 {
     /// <summary>Writes the report; the folder is created when missing.</summary>
-    public static void Write(string path, FrameStats stats, int errors, bool headless, string audioBackend, IGameDriver? driver = null)
+    public static void Write(string path, FrameStats stats, int errors, bool headless, string audioBackend, IGameDriver? driver = null, HomeSnapshots? atHome = null)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null) Directory.CreateDirectory(folder);
@@ -32,6 +33,8 @@ public static class RunReport
         else json.WriteNull("startupToHomeMs");
         json.WriteBoolean("headless", headless);
         json.WriteString("audio", audioBackend);
+        using (Process self = Process.GetCurrentProcess()) json.WriteNumber("peakWorkingSetBytes", self.PeakWorkingSet64);
+        atHome?.Write(json);
         driver?.WriteReport(json);
         json.WriteEndObject();
     }

@@ -33,6 +33,7 @@ public sealed class WindowHost
     private readonly Action _present;
     private IFrameRenderer _renderer = null!;
     private GameLoop _loop = null!;
+    private ScreenWatcher? _screens;
     private float _frameTime;
     private bool _paused;
     private bool _hadFocus;
@@ -91,6 +92,7 @@ public sealed class WindowHost
     {
         int appliedRate = 0;
         bool first = true;
+        if (_options.ScreenshotEveryScreenDir is not null) _screens = new ScreenWatcher();
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !session.FramesDone)
         {
             int rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
@@ -104,6 +106,8 @@ public sealed class WindowHost
             _frameTime = first ? 1f / rate : Raylib.GetFrameTime();
             first = false;
             session.Frame(_frameTime, _readInput, _present);
+            if (_screens?.AfterFrame(_binding.CurrentState()) is string picture)
+                SaveScreenshot(Path.Combine(_options.ScreenshotEveryScreenDir!, picture));
             HandleWindowKeys();
         }
     }

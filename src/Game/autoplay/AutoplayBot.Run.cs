@@ -1,5 +1,6 @@
 using System.Numerics;
 using DOV;
+using DOV.SimpleTutorialSystem;
 using RescueDash.Engine;
 using RescueDash.Engine.Input;
 using RescueDash.Engine.Rendering;
@@ -80,10 +81,14 @@ public sealed partial class AutoplayBot
         Camera? camera = Camera.Main;
         if (gc is null || player is null || camera is null || gc.state != GameController.State.Play) return;
         if (player.currentState is PlayerCharacter.State.Dead or PlayerCharacter.State.Dance) return;
-        if (FailingOnPurpose) return;
-
         Vector3 forward = player.Transform.Forward;
         Vector3 position = player.Transform.Position;
+        if (SimpleTutorialManager.instance?.currentPlayTutorialController is { } tutorial)
+        {
+            FollowTutorial(tutorial.tutorialName, position, forward, camera);
+            return;
+        }
+        if (FailingOnPurpose) return;
         foreach (Transform barrier in _barriers)
         {
             if (!barrier.IsAlive() || _jumped.Contains(barrier)) continue;
@@ -119,6 +124,32 @@ public sealed partial class AutoplayBot
             _wait = 3;
         }
         _lastAttacked = target;
+    }
+
+    // A tutorial pauses the run until the player does what its hint shows.
+    private void FollowTutorial(string name, Vector3 position, Vector3 forward, Camera camera)
+    {
+        var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.55f);
+        switch (name)
+        {
+            case "Tutorial_Jump":
+                _script.Key(KeyCode.Space);
+                break;
+            case "Tutorial_Slash":
+                float reach = Screen.Width * 0.3f;
+                _script.Drag(centre - new Vector2(reach, 0f), centre + new Vector2(reach, 0f), 6);
+                break;
+            default:
+                Vector2 point = centre;
+                if (NearestMark(position, forward) is (Transform target, _))
+                {
+                    Vector3 s = camera.WorldToScreenPoint(target.Position);
+                    if (s.Z > 0f) point = new Vector2(s.X, s.Y);
+                }
+                _script.Tap(point);
+                break;
+        }
+        _wait = 10;
     }
 
     private static (Transform, PlayerCharacter.PlayerActionMode)? NearestMark(Vector3 position, Vector3 forward)

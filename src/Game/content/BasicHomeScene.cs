@@ -6,9 +6,10 @@ using RescueDash.Engine.UI;
 namespace RescueDash.Game.Content;
 
 /// <summary>
-/// The BasicHome scene: the menu's round buttons down the left edge under the configuration button
-/// (sound, vibration, privacy policy), the never-shown restore, avatar and remove-ads buttons down the
-/// right edge, and the full-screen input cover.
+/// The BasicHome scene: the menu's round buttons down the right edge under the coin counter — the
+/// configuration button, then sound, vibration and privacy policy — the never-shown restore, avatar and
+/// remove-ads buttons down the left edge, and the full-screen input cover. The top-left corner stays
+/// free for the run's level number.
 /// </summary>
 internal static class BasicHomeScene
 {
@@ -17,7 +18,7 @@ internal static class BasicHomeScene
     /// <summary>Above the home screen, below the offers.</summary>
     public const int SortingOrder = 20;
 
-    private const float Size = 150f, Gap = 175f, Margin = 115f;
+    private const float Size = 150f, Gap = 175f, Margin = 115f, Top = 270f;
 
     private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
 
@@ -27,10 +28,10 @@ internal static class BasicHomeScene
         BasicHomeController controller = canvas.AddComponent<BasicHomeController>();
         Transform t = canvas.Transform;
 
-        controller._configurationButton = ScreenUI.RoundIconButton("ConfigurationButton", t, TopLeft, new Vector2(Margin, -Margin), Size, "icon_settings", out _);
-        controller._soundButton = ScreenUI.RoundIconButton("SoundButton", t, TopLeft, new Vector2(Margin, -Margin - Gap), Size, "icon_sound_on", out Image soundIcon);
-        controller._vibrationButton = ScreenUI.RoundIconButton("VibrationButton", t, TopLeft, new Vector2(Margin, -Margin - 2 * Gap), Size, "icon_vibration_on", out Image vibrationIcon);
-        controller._pribacyPolicyButton = ScreenUI.RoundIconButton("PribacyPolicyButton", t, TopLeft, new Vector2(Margin, -Margin - 3 * Gap), Size, "icon_privacy", out _);
+        controller._configurationButton = ScreenUI.RoundIconButton("ConfigurationButton", t, TopRight, new Vector2(-Margin, -Top), Size, "icon_settings", out _);
+        controller._soundButton = ScreenUI.RoundIconButton("SoundButton", t, TopRight, new Vector2(-Margin, -Top - Gap), Size, "icon_sound_on", out Image soundIcon);
+        controller._vibrationButton = ScreenUI.RoundIconButton("VibrationButton", t, TopRight, new Vector2(-Margin, -Top - 2 * Gap), Size, "icon_vibration_on", out Image vibrationIcon);
+        controller._pribacyPolicyButton = ScreenUI.RoundIconButton("PribacyPolicyButton", t, TopRight, new Vector2(-Margin, -Top - 3 * Gap), Size, "icon_privacy", out _);
         controller._soundButtonImage = soundIcon;
         controller._vibrationButtonImage = vibrationIcon;
         controller._soundOn = ScreenUI.SpriteOf("icon_sound_on");
@@ -39,9 +40,9 @@ internal static class BasicHomeScene
         controller._vibrationOff = ScreenUI.SpriteOf("icon_vibration_off");
 
         // Built and reset like the others; nothing in this game shows them.
-        controller._restoreButton = ScreenUI.RoundIconButton("RestoreButton", t, TopRight, new Vector2(-Margin, -Margin - Gap), Size, "icon_settings", out _);
-        controller._avaterChangeButton = ScreenUI.RoundIconButton("AvatarChangeButton", t, TopRight, new Vector2(-Margin, -Margin - 2 * Gap), Size, "icon_punch", out _);
-        controller._removeAdsButton = ScreenUI.RoundIconButton("RemoveAdsButton", t, TopRight, new Vector2(-Margin, -Margin - 3 * Gap), Size, "coin", out _);
+        controller._restoreButton = ScreenUI.RoundIconButton("RestoreButton", t, TopLeft, new Vector2(Margin, -Top - Gap), Size, "icon_settings", out _);
+        controller._avaterChangeButton = ScreenUI.RoundIconButton("AvatarChangeButton", t, TopLeft, new Vector2(Margin, -Top - 2 * Gap), Size, "icon_punch", out _);
+        controller._removeAdsButton = ScreenUI.RoundIconButton("RemoveAdsButton", t, TopLeft, new Vector2(Margin, -Top - 3 * Gap), Size, "coin", out _);
 
         Image blocker = ScreenUI.Dimmer(t, 0f);
         blocker.GameObject.Name = "AllBlocker";

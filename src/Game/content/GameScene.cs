@@ -25,6 +25,11 @@ internal static class GameScene
     public const string TutorialCanvasName = "TutorialCanvas";
 
     private const float ButtonSize = 210f;
+
+    // From the bottom centre, above the banner the home screen asks for.
+    private static readonly Vector2 PunchButtonPosition = new(-330f, 360f);
+    private static readonly Vector2 SlashButtonPosition = new(-90f, 360f);
+    private static readonly Vector2 JumpButtonPosition = new(320f, 375f);
     private const float JumpButtonSize = 240f;
 
     private static readonly Color PunchColor = new(0.95f, 0.33f, 0.28f);
@@ -107,7 +112,7 @@ internal static class GameScene
         backCam.Priority = 5;
         backCam.Follow = runner.Player.Transform;
         backCam.LookAt = runner.LookTarget;
-        backCam.Body = new FollowBody { Offset = new Vector3(0f, 6f, -7.5f), Damping = 0.25f };
+        backCam.Body = new FollowBody { Offset = new Vector3(0f, 6.5f, -8f), Damping = 0.25f };
         back.AddComponent<SimpleVirtualCamera>()._svCameraName = SvCameraName.Back;
 
         var rotate = new GameObject("VCam_Rotate");
@@ -196,8 +201,7 @@ internal static class GameScene
     private static PlayerActionCanvas BuildActionCanvas(GameController controller)
     {
         GameObject root = OverlayCanvas("PlayerActionCanvas", 4);
-        // Above the banner the home screen asks for.
-        Vector2 punchAt = new(-330f, 360f), slashAt = new(-90f, 360f), jumpAt = new(320f, 375f);
+        Vector2 punchAt = PunchButtonPosition, slashAt = SlashButtonPosition, jumpAt = JumpButtonPosition;
 
         GameObject select = GameObject.CreateUI("Select", root.Transform);
         PlaceBottom(select.RectTransform!, punchAt, new Vector2(ButtonSize + 60f, ButtonSize + 60f));
@@ -288,7 +292,9 @@ internal static class GameScene
     private static void BuildTutorialCanvas()
     {
         GameObject root = OverlayCanvas(TutorialCanvasName, 20);
-        root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        // The jump hint points at the jump button.
+        TutorialCanvas.JumpButtonPosition = JumpButtonPosition;
+        TutorialCanvas.Build(root);
         TutorialCanvas.Build(root);
     }
 

@@ -26,11 +26,11 @@ internal static class HomeScene
         HomeController controller = controllerObject.AddComponent<HomeController>();
 
         GameObject canvas = ScreenUI.Canvas("HomeCanvas", SortingOrder);
-        controller._logoImage = ScreenUI.Picture("Logo", canvas.Transform, "title_logo", Top, new Vector2(0f, -400f), new Vector2(960f, 480f));
+        controller._logoImage = ScreenUI.Picture("Logo", canvas.Transform, "title_logo", Top, new Vector2(0f, -420f), new Vector2(860f, 430f));
         BuildCoinCounter(canvas.Transform);
 
-        controller._levelText = ScreenUI.Label("LevelText", canvas.Transform, Bottom, new Vector2(0f, 640f), new Vector2(800f, 120f), 84f, Color.White, outline: true);
-        Button start = ScreenUI.PillButton("StartGameButton", canvas.Transform, Bottom, new Vector2(0f, 440f), new Vector2(620f, 190f), ScreenUI.Go, value: "START", fontSize: 92f);
+        controller._levelText = ScreenUI.Label("LevelText", canvas.Transform, Bottom, new Vector2(0f, 900f), new Vector2(800f, 120f), 84f, Color.White, outline: true);
+        Button start = ScreenUI.PillButton("StartGameButton", canvas.Transform, Bottom, new Vector2(0f, 560f), new Vector2(620f, 190f), ScreenUI.Go, value: "START", fontSize: 92f);
         controller._startGameButton = start;
         ScreenUI.Keys(canvas, new Button?[] { start }, Array.Empty<Button?>());
 
@@ -51,7 +51,7 @@ internal static class HomeScene
 
     private static GameObject BuildDebugMenu(Transform parent, out HomeDebugMenu menu)
     {
-        Image panel = ScreenUI.Panel("DebugMenu", parent, Middle, new Vector2(0f, -60f), new Vector2(760f, 560f), new Color(0.1f, 0.12f, 0.2f, 0.94f));
+        Image panel = ScreenUI.Panel("DebugMenu", parent, Middle, new Vector2(0f, 0f), new Vector2(760f, 560f), new Color(0.1f, 0.12f, 0.2f, 1f));
         menu = panel.GameObject.AddComponent<HomeDebugMenu>();
         HomeDebugMenu m = menu;
         ScreenUI.Label("Title", panel.Transform, Top, new Vector2(0f, -70f), new Vector2(700f, 80f), 54f, ScreenUI.Accent, value: "DEBUG");

@@ -58,7 +58,7 @@ internal static class PlayerTemplate
         FormationCreater formation = root.AddComponent<FormationCreater>();
 
         var look = new GameObject("CameraLookTarget", root.Transform);
-        look.Transform.LocalPosition = new Vector3(0f, 1f, 6f);
+        look.Transform.LocalPosition = new Vector3(0f, 0.8f, 4.5f);
         var danceLook = new GameObject("CameraDanceTarget", root.Transform);
         danceLook.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
 

@@ -14,7 +14,7 @@ namespace RescueDash.Game.Content;
 internal static class ScreenUI
 {
     public static readonly Color Ink = new(0.13f, 0.16f, 0.25f, 1f);
-    public static readonly Color PanelColor = new(1f, 1f, 1f, 0.97f);
+    public static readonly Color PanelColor = new(1f, 1f, 1f, 1f);
     public static readonly Color Go = new(0.24f, 0.78f, 0.36f, 1f);
     public static readonly Color Accent = new(1f, 0.58f, 0.12f, 1f);
     public static readonly Color Quiet = new(0.55f, 0.6f, 0.7f, 1f);

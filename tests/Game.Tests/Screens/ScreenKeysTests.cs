@@ -38,12 +38,15 @@ public sealed class ScreenKeysTests : IDisposable
         Assert.True(_world.RunUntil(() => ScreenWorld.IsLoaded(SpecialRewardScene.Name), 5));
         _world.Step();
 
-        // Esc declines the offer on top; the start button underneath is untouched.
-        Press(KeyCode.Escape);
+        // Enter takes the offer on top (advertising off: the special reward); the start button underneath is untouched.
+        _world.AdUtil.RemoveAd();
         Press(KeyCode.Return);
         Assert.Equal(0, starts);
         _world.Step(5);
-        Assert.Equal(new[] { "normal" }, granted);
+        Assert.Equal(new[] { "special" }, granted);
+        Assert.False(ScreenWorld.IsLoaded(SpecialRewardScene.Name));
+        Press(KeyCode.Escape);
+        Assert.Equal(0, starts);
 
         // With the offer gone, Enter reaches the home screen's start button.
         Press(KeyCode.Return);
