@@ -13,7 +13,7 @@ namespace RescueDash.Desktop.Host;
 public sealed class ScreenWatcher
 {
     // Long enough for a screen's opening fade to end, short enough that the bot has not left it yet.
-    private const int SettleFrames = 10;
+    private const int SettleFrames = 4;
 
     private readonly HashSet<string> _shot = new(StringComparer.Ordinal);
     private readonly StringBuilder _key = new();

@@ -295,7 +295,6 @@ internal static class GameScene
         // The jump hint points at the jump button.
         TutorialCanvas.JumpButtonPosition = JumpButtonPosition;
         TutorialCanvas.Build(root);
-        TutorialCanvas.Build(root);
     }
 
     private static Sprite Sprite(string name) => RescueDash.Engine.UI.Sprite.FromPngFile(AssetCatalog.Root, $"sprites/{name}.png");

@@ -21,9 +21,10 @@ internal static partial class StageUnits
         unit._endTransform = AddEnd(root.Transform, unit._road);
         AddAnchor(root.Transform, unit._road, Anchors.PlayerStart, 2f);
         float half = StageLook.RoadWidth * 0.5f + 0.3f;
-        AddBlock(root.Transform, "GatePost_L", new Vector3(-half, 2.2f, 6f), new Vector3(0.5f, 4.4f, 0.5f), look.Gate);
-        AddBlock(root.Transform, "GatePost_R", new Vector3(half, 2.2f, 6f), new Vector3(0.5f, 4.4f, 0.5f), look.Gate);
-        AddBlock(root.Transform, "GateBanner", new Vector3(0f, 4.2f, 6f), new Vector3(half * 2f + 0.5f, 0.9f, 0.3f), look.GateBanner);
+        // The banner hangs above the chase camera's height, so the runner never disappears behind it.
+        AddBlock(root.Transform, "GatePost_L", new Vector3(-half, 4f, 6f), new Vector3(0.5f, 8f, 0.5f), look.Gate);
+        AddBlock(root.Transform, "GatePost_R", new Vector3(half, 4f, 6f), new Vector3(0.5f, 8f, 0.5f), look.Gate);
+        AddBlock(root.Transform, "GateBanner", new Vector3(0f, 7.6f, 6f), new Vector3(half * 2f + 0.5f, 0.9f, 0.3f), look.GateBanner);
         return root;
     }
 

@@ -64,6 +64,7 @@ public class HomeController : SceneController_Base
             Tweens.Kill(_logoImage);
             _logoImage.Color = Color.White;
         }
+        _levelText?.GameObject.SetActive(true);
         yield return Wait.Seconds(ShowDelay);
         _menuWanted = true;
         _menuLoading = true;
@@ -75,6 +76,7 @@ public class HomeController : SceneController_Base
     public override IEnumerator OnHide()
     {
         SetStartButton(false, false);
+        _levelText?.GameObject.SetActive(false);
         HideMenu();
         if (_logoImage is not null)
         {

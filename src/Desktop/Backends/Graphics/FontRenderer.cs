@@ -33,7 +33,7 @@ internal sealed unsafe class FontRenderer : IDisposable
     public void Load(string assetsRoot)
     {
         string path = Path.Combine(assetsRoot, "fonts", "RescueDash-Gothic.ttf");
-        int[] codepoints = CollectCodepoints(Path.Combine(assetsRoot, "text"));
+        int[] codepoints = CollectCodepoints(Path.Combine(assetsRoot, "text"), path);
         if (File.Exists(path))
         {
             _font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
@@ -223,9 +223,11 @@ internal sealed unsafe class FontRenderer : IDisposable
         Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0f, tint);
     }
 
-    private static int[] CollectCodepoints(string textFolder)
+    // Every character the shipped font maps goes into the atlas (it is a subset made for the game),
+    // plus the text tables' characters, which then show the fallback glyph if the font lacks them.
+    private static int[] CollectCodepoints(string textFolder, string fontPath)
     {
-        var set = new SortedSet<int>();
+        var set = new SortedSet<int>(FontCharacterMap.Read(fontPath));
         for (int c = 32; c < 127; c++) set.Add(c);
         foreach (char c in "×÷±°…・「」『』（）！？、。：ー〜★☆♪→←↑↓") set.Add(c);
         if (Directory.Exists(textFolder))
