@@ -60,7 +60,11 @@ internal sealed class EndToEndDisplay : IDisposable
     }
 
     /// <summary>Starts the built program on this display.</summary>
-    public RunningProgram Start(IReadOnlyList<string> args, string workingDirectory)
+    public RunningProgram Start(IReadOnlyList<string> args, string workingDirectory) =>
+        StartProgram(ProgramRunner.ProgramPath, args, workingDirectory, Name);
+
+    /// <summary>Starts a program assembly (such as a private copy of the game) with the display given, or none.</summary>
+    public static RunningProgram StartProgram(string assembly, IReadOnlyList<string> args, string workingDirectory, string? display = null)
     {
         var psi = new ProcessStartInfo(DotnetHost())
         {
@@ -69,8 +73,8 @@ internal sealed class EndToEndDisplay : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = workingDirectory,
         };
-        psi.Environment["DISPLAY"] = Name;
-        psi.ArgumentList.Add(ProgramRunner.ProgramPath);
+        if (display is not null) psi.Environment["DISPLAY"] = display;
+        psi.ArgumentList.Add(assembly);
         foreach (string a in args) psi.ArgumentList.Add(a);
         return new RunningProgram(psi, string.Join(' ', args));
     }

@@ -17,9 +17,10 @@ public sealed class EndToEndTests(ITestOutputHelper output)
     private static readonly TimeSpan PlayTimeout = TimeSpan.FromMinutes(10);
     private static readonly TimeSpan MenuTimeout = TimeSpan.FromMinutes(2);
 
-    // The menu's round buttons in a 540 x 960 window: the reference layout is 1080 x 1920, the
-    // configuration button sits 115 px from the top-left corner and the sound button 175 px below it.
-    private const int MenuButtonX = 57, ConfigurationButtonY = 57, SoundButtonY = 145;
+    // The menu's round buttons in a 540 x 960 window (half the 1080 x 1920 reference layout): the
+    // configuration button's centre sits 115 px from the right edge and 270 px from the top of the
+    // reference, the sound button 175 px below it.
+    private const int MenuButtonX = 540 - 57, ConfigurationButtonY = 135, SoundButtonY = 135 + 87;
 
     [SkippableFact]
     public void A_new_player_plays_five_levels_then_switches_sound_off_and_the_save_keeps_it_all()

@@ -10,6 +10,8 @@ public sealed class FrameStats
 {
     private readonly List<double> _stepMs = new(4096);
     private readonly List<long> _allocated = new(4096);
+    private readonly List<double> _gameStepMs = new(4096);
+    private readonly List<long> _gameAllocated = new(4096);
     private readonly List<string> _states = new();
     private readonly DateTime _processStartUtc;
     private long _firstFrameTicks = -1;
@@ -23,6 +25,9 @@ public sealed class FrameStats
 
     /// <summary>The state that counts as "home reached".</summary>
     public const string HomeState = "Home";
+
+    /// <summary>The state of a level being played: its frames are also measured on their own.</summary>
+    public const string GameState = "Game";
 
     /// <summary>Frames recorded.</summary>
     public int Frames => _stepMs.Count;
@@ -46,10 +51,31 @@ public sealed class FrameStats
         _stepMs.Add(stepMs);
         _allocated.Add(allocatedBytes);
         if (state is null) return;
+        if (state == GameState)
+        {
+            _gameStepMs.Add(stepMs);
+            _gameAllocated.Add(allocatedBytes);
+        }
         if (_states.Count == 0 || _states[^1] != state) _states.Add(state);
         if (StartupToHomeMs is null && state == HomeState)
             StartupToHomeMs = (DateTime.UtcNow - _processStartUtc).TotalMilliseconds;
     }
+
+    /// <summary>Managed bytes the per-frame samples hold; a long run's memory figures leave them out.</summary>
+    public long SampleBytes =>
+        (_stepMs.Capacity + (long)_allocated.Capacity + _gameStepMs.Capacity + _gameAllocated.Capacity) * sizeof(double);
+
+    /// <summary>Frames recorded in the Game state.</summary>
+    public int GameFrames => _gameStepMs.Count;
+
+    /// <summary>A percentile (0..100) of the step times of Game-state frames, in milliseconds.</summary>
+    public double GameStepPercentile(double percent) => Percentile(_gameStepMs, percent);
+
+    /// <summary>A percentile (0..100) of the bytes allocated by Game-state frames.</summary>
+    public double GameAllocatedPercentile(double percent) => Percentile(_gameAllocated.Select(static b => (double)b).ToList(), percent);
+
+    /// <summary>Share of Game-state frames that allocated nothing.</summary>
+    public double GameZeroAllocationShare => _gameAllocated.Count == 0 ? 0 : _gameAllocated.Count(static b => b == 0) / (double)_gameAllocated.Count;
 
     /// <summary>Frames per second of wall time from the start of the first frame to the end of the last.</summary>
     public double Fps

@@ -8,7 +8,8 @@ namespace RescueDash.Desktop.Host;
 /// <summary>
 /// What is alive each time the game arrives at Home: objects in the loaded scenes, managed memory after
 /// a full collection, the working set, running routines and tweens. A long run whose figures keep
-/// growing from one return to the next leaks.
+/// growing from one return to the next leaks. The report's own per-frame samples grow with the run, so
+/// they are left out of the managed figure (the working set is the process's, as the system sees it).
 /// </summary>
 public sealed class HomeSnapshots
 {
@@ -19,7 +20,7 @@ public sealed class HomeSnapshots
     private readonly List<long> _tweens = new();
 
     /// <summary>Records the figures of the loop as it is now.</summary>
-    public void Take(GameLoop loop)
+    public void Take(GameLoop loop, long sampleBytes)
     {
         long objects = 0;
         int count = SceneManager.SceneCount;
@@ -31,7 +32,7 @@ public sealed class HomeSnapshots
                 objects += root.GetComponentsInChildren<Transform>(true).Length;
         }
         _liveObjects.Add(objects);
-        _managedBytes.Add(GC.GetTotalMemory(forceFullCollection: true));
+        _managedBytes.Add(GC.GetTotalMemory(forceFullCollection: true) - sampleBytes);
         using (Process self = Process.GetCurrentProcess()) _workingSetBytes.Add(self.WorkingSet64);
         _routines.Add(loop.Routines.RunningCount);
         _tweens.Add(Tweens.ActiveCount);

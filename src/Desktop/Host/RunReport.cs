@@ -29,6 +29,19 @@ public static class RunReport
         json.WriteStartObject("allocatedBytesPerFrame");
         json.WriteNumber("median", stats.MedianAllocatedBytes);
         json.WriteEndObject();
+        // A level being played is the steady part of a run: its frames on their own.
+        json.WriteStartObject("gameFrameMs");
+        json.WriteNumber("frames", stats.GameFrames);
+        json.WriteNumber("p50", Round(stats.GameStepPercentile(50)));
+        json.WriteNumber("p95", Round(stats.GameStepPercentile(95)));
+        json.WriteNumber("p99", Round(stats.GameStepPercentile(99)));
+        json.WriteNumber("max", Round(stats.GameStepPercentile(100)));
+        json.WriteEndObject();
+        json.WriteStartObject("gameAllocatedBytesPerFrame");
+        json.WriteNumber("median", stats.GameAllocatedPercentile(50));
+        json.WriteNumber("p95", stats.GameAllocatedPercentile(95));
+        json.WriteNumber("zeroShare", Round(stats.GameZeroAllocationShare));
+        json.WriteEndObject();
         if (stats.StartupToHomeMs is double home) json.WriteNumber("startupToHomeMs", Round(home));
         else json.WriteNull("startupToHomeMs");
         json.WriteBoolean("headless", headless);

@@ -9,7 +9,7 @@ namespace RescueDash.Game.Content;
 /// <summary>
 /// The Home scene: the home screen's controller on its root object and its canvas: the logo at the
 /// top, the coin counter in the corner, the prepared level and the start button at the bottom, and
-/// the development menu (level pick, save reset) behind a button that only a debug run shows.
+/// the development menu (level pick, save reset, a look at the other screens) behind a button that only a debug run shows.
 /// </summary>
 internal static class HomeScene
 {
@@ -51,20 +51,29 @@ internal static class HomeScene
 
     private static GameObject BuildDebugMenu(Transform parent, out HomeDebugMenu menu)
     {
-        Image panel = ScreenUI.Panel("DebugMenu", parent, Middle, new Vector2(0f, 0f), new Vector2(760f, 560f), new Color(0.1f, 0.12f, 0.2f, 1f));
+        Image panel = ScreenUI.Panel("DebugMenu", parent, Middle, new Vector2(0f, 40f), new Vector2(760f, 640f), new Color(0.1f, 0.12f, 0.2f, 1f));
         menu = panel.GameObject.AddComponent<HomeDebugMenu>();
         HomeDebugMenu m = menu;
         ScreenUI.Label("Title", panel.Transform, Top, new Vector2(0f, -70f), new Vector2(700f, 80f), 54f, ScreenUI.Accent, value: "DEBUG");
-        ScreenUI.Label("LevelCaption", panel.Transform, Top, new Vector2(0f, -160f), new Vector2(700f, 60f), 44f, Color.White, TextName.Level);
-        m._levelText = ScreenUI.Label("PickedLevel", panel.Transform, Top, new Vector2(0f, -250f), new Vector2(240f, 110f), 84f, Color.White, value: "1");
-        ScreenUI.PillButton("LevelDown", panel.Transform, Top, new Vector2(-250f, -250f), new Vector2(150f, 110f), ScreenUI.RoundButton, value: "-", fontSize: 80f)
+        ScreenUI.Label("LevelCaption", panel.Transform, Top, new Vector2(0f, -150f), new Vector2(700f, 60f), 44f, Color.White, TextName.Level);
+        m._levelText = ScreenUI.Label("PickedLevel", panel.Transform, Top, new Vector2(0f, -240f), new Vector2(240f, 110f), 84f, Color.White, value: "1");
+        ScreenUI.PillButton("LevelDown", panel.Transform, Top, new Vector2(-250f, -240f), new Vector2(150f, 110f), ScreenUI.RoundButton, value: "-", fontSize: 80f)
             .OnClick.AddListener(() => m.ChangeLevel(-1));
-        ScreenUI.PillButton("LevelUp", panel.Transform, Top, new Vector2(250f, -250f), new Vector2(150f, 110f), ScreenUI.RoundButton, value: "+", fontSize: 80f)
+        ScreenUI.PillButton("LevelUp", panel.Transform, Top, new Vector2(250f, -240f), new Vector2(150f, 110f), ScreenUI.RoundButton, value: "+", fontSize: 80f)
             .OnClick.AddListener(() => m.ChangeLevel(1));
         ScreenUI.PillButton("PlayLevel", panel.Transform, Bottom, new Vector2(-175f, 100f), new Vector2(320f, 120f), ScreenUI.Go, value: "SET", fontSize: 56f)
             .OnClick.AddListener(m.ApplyLevel);
         ScreenUI.PillButton("ResetSave", panel.Transform, Bottom, new Vector2(175f, 100f), new Vector2(320f, 120f), new Color(0.86f, 0.3f, 0.3f, 1f), value: "RESET SAVE", fontSize: 48f)
             .OnClick.AddListener(m.ResetSave);
+        m._previewAvatar = ScreenUI.SpriteOf("icon_slash");
+        string[] previews = { SkipScene.Name, ContinueScene.Name, AvatarRewardScene.Name, DebugResultScene.Name };
+        string[] labels = { "SKIP", "CONTINUE", "AVATAR", "RESULT" };
+        for (int i = 0; i < previews.Length; i++)
+        {
+            string scene = previews[i];
+            ScreenUI.PillButton("Preview" + scene, panel.Transform, Bottom, new Vector2(-270f + 180f * i, 240f), new Vector2(170f, 90f), ScreenUI.Quiet, value: labels[i], fontSize: 34f)
+                .OnClick.AddListener(() => m.PreviewScreen(scene));
+        }
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

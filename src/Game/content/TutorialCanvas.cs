@@ -24,12 +24,15 @@ internal static class TutorialCanvas
     private static readonly Vector2[] PunchPoints = { new(-240f, 120f), new(220f, 300f), new(-80f, 430f), new(260f, 40f), new(20f, 250f) };
     private static readonly Vector2[] SlashPoints = { new(-330f, 380f), new(330f, 380f), new(-300f, 60f), new(300f, 300f), new(330f, 100f), new(-330f, 100f) };
 
-    /// <summary>Where the jump button sits on the action canvas (from the bottom centre).</summary>
+    /// <summary>Where the jump button sits on the action canvas (from the bottom centre); the Game scene sets it before <see cref="Build"/>.</summary>
     public static Vector2 JumpButtonPosition { get; set; } = new(320f, 265f);
 
     /// <summary>Adds the manager and the three sets to the tutorial canvas <paramref name="root"/>.</summary>
     public static SimpleTutorialManager Build(GameObject root)
     {
+        // The hints lie over the run: the player's press must reach the run's input below them.
+        CanvasGroup group = root.GetComponent<CanvasGroup>() ?? root.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
         SimpleTutorialManager manager = root.AddComponent<SimpleTutorialManager>();
         BuildPunch(root.Transform);
         BuildSlash(root.Transform);

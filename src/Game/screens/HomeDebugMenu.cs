@@ -1,6 +1,10 @@
 using System.Globalization;
 using DOV.AudioSystem;
+using DOV.AvatarRewardSystem;
+using DOV.ContinueSystem;
 using DOV.DataSystem;
+using DOV.DebugResultSystem;
+using DOV.SkipSystem;
 using DOV.VibrationSystem;
 using RescueDash.Engine;
 using RescueDash.Engine.UI;
@@ -14,6 +18,7 @@ namespace DOV;
 public class HomeDebugMenu : Behaviour
 {
     internal Text? _levelText;
+    internal Sprite? _previewAvatar;
 
     private int _level;
 
@@ -54,6 +59,36 @@ public class HomeDebugMenu : Behaviour
         Log.Info("デバッグ: セーブデータをリセット");
         Reenter();
     }
+
+    /// <summary>Opens one of the screens the game itself never opens, or opens only after a run, to look at it.</summary>
+    public void PreviewScreen(string sceneName)
+    {
+        switch (sceneName)
+        {
+            case "Skip":
+                SkipManager.instance.StageData(static () => Log.Info("デバッグ: スキップ"));
+                SkipManager.instance.Show(runner);
+                break;
+            case "Continue":
+                ContinueManager.instance.SetData(static () => Log.Info("デバッグ: コンティニュー"), static () => Log.Info("デバッグ: コンティニューしない"));
+                ContinueManager.instance.Show(runner);
+                break;
+            case "AvatarReward":
+                AvatarRewardManager.instance.SetData(static () => Log.Info("デバッグ: アバター獲得"), static () => Log.Info("デバッグ: アバター辞退"), _previewAvatar, 0.5f, 1f);
+                AvatarRewardManager.instance.Show(runner);
+                break;
+            case "DebugResult":
+                DebugResultManager.instance.Show(runner);
+                break;
+            default:
+                Log.Warning("デバッグ: 知らない画面です: " + sceneName);
+                return;
+        }
+        GameObject.SetActive(false);
+    }
+
+    // The screens load and unload on the home screen's controller, which stays active while this menu folds away.
+    private Behaviour runner => (Behaviour?)GameManager.instance?.homeController ?? this;
 
     private void ShowLevel()
     {
