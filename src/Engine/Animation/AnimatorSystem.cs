@@ -12,7 +12,7 @@ internal sealed class AnimatorSystem : IFrameSystem
         loop.AddSystem(FramePhase.Animation, this);
     }
 
-    public static AnimatorSystem Of(GameLoop loop) => loop.GetService(() => new AnimatorSystem(loop));
+    public static AnimatorSystem Of(GameLoop loop) => loop.GetService(static l => new AnimatorSystem(l));
 
     public void Add(Animator a)
     {

@@ -22,7 +22,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     public IAudioBackend Backend { get; }
 
     /// <summary>The loop's audio system, created with a silent backend on first use.</summary>
-    public static AudioSystem For(GameLoop loop) => loop.GetService(() => new AudioSystem(loop, new SilentAudioBackend(), true));
+    public static AudioSystem For(GameLoop loop) => loop.GetService(static l => new AudioSystem(l, new SilentAudioBackend(), true));
 
     /// <summary>
     /// Gives the loop a backend owned by the caller (it stays alive when the loop ends). Call it

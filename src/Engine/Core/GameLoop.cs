@@ -21,6 +21,8 @@ public sealed class GameLoop : IDisposable
     private readonly List<(EngineObject Obj, float DueAt)> _destroyTimed = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<IFrameSystem>[] _systems;
+    private readonly List<Component> _componentSnapshots = new();
+    private readonly List<Transform> _childSnapshots = new();
     private bool _iterating;
     private bool _runDirty;
     private int _constructionDepth;
@@ -86,6 +88,18 @@ public sealed class GameLoop : IDisposable
     {
         if (_services.TryGetValue(typeof(T), out object? s)) return (T)s;
         T created = factory();
+        _services[typeof(T)] = created;
+        return created;
+    }
+
+    /// <summary>
+    /// The loop-wide service of type T, created on first use by a factory that receives this loop;
+    /// a static factory keeps the per-frame look-up free of closure allocations.
+    /// </summary>
+    public T GetService<T>(Func<GameLoop, T> factory) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out object? s)) return (T)s;
+        T created = factory(this);
         _services[typeof(T)] = created;
         return created;
     }
@@ -385,41 +399,97 @@ public sealed class GameLoop : IDisposable
         else Deactivate(root);
     }
 
+    // Call-backs may add or remove components and children while a hierarchy is walked, so each walk
+    // goes over a snapshot. Snapshots are stacked on shared lists, a nested walk above its caller's,
+    // so that switching objects on and off every frame allocates nothing.
+    private int SnapshotComponents(GameObject go)
+    {
+        int start = _componentSnapshots.Count;
+        _componentSnapshots.AddRange(go.ComponentList);
+        return start;
+    }
+
+    private int SnapshotChildren(GameObject go)
+    {
+        int start = _childSnapshots.Count;
+        _childSnapshots.AddRange(go.Transform.ChildList);
+        return start;
+    }
+
+    private static void DropSnapshot<T>(List<T> snapshots, int start) => snapshots.RemoveRange(start, snapshots.Count - start);
+
     private void Activate(GameObject go)
     {
         if (!go.ActiveSelf) return;
-        foreach (Component c in go.ComponentList.ToArray())
+        int start = SnapshotComponents(go);
+        try
         {
-            if (c.IsDestroyed) continue;
-            if (!c.Awoken)
+            for (int i = start, end = _componentSnapshots.Count; i < end; i++)
             {
-                if (_constructionDepth > 0) continue;
-                AwakeAndEnable(c);
+                Component c = _componentSnapshots[i];
+                if (c.IsDestroyed) continue;
+                if (!c.Awoken)
+                {
+                    if (_constructionDepth > 0) continue;
+                    AwakeAndEnable(c);
+                }
+                else
+                {
+                    c.InternalActiveChanged(true);
+                    if (c is Behaviour { Enabled: true } b) Enable(b);
+                }
+                if (!go.ActiveInHierarchy) return;
             }
-            else
-            {
-                c.InternalActiveChanged(true);
-                if (c is Behaviour { Enabled: true } b) Enable(b);
-            }
-            if (!go.ActiveInHierarchy) return;
         }
-        foreach (Transform child in go.Transform.ChildList.ToArray()) Activate(child.GameObject);
+        finally
+        {
+            DropSnapshot(_componentSnapshots, start);
+        }
+        start = SnapshotChildren(go);
+        try
+        {
+            for (int i = start, end = _childSnapshots.Count; i < end; i++) Activate(_childSnapshots[i].GameObject);
+        }
+        finally
+        {
+            DropSnapshot(_childSnapshots, start);
+        }
     }
 
     private void Deactivate(GameObject go)
     {
-        foreach (Component c in go.ComponentList.ToArray())
+        int start = SnapshotComponents(go);
+        try
         {
-            if (c.IsDestroyed || !c.Awoken) continue;
-            if (c is Behaviour b)
+            for (int i = start, end = _componentSnapshots.Count; i < end; i++)
             {
-                Disable(b);
-                Routines.StopAll(b);
+                Component c = _componentSnapshots[i];
+                if (c.IsDestroyed || !c.Awoken) continue;
+                if (c is Behaviour b)
+                {
+                    Disable(b);
+                    Routines.StopAll(b);
+                }
+                c.InternalActiveChanged(false);
             }
-            c.InternalActiveChanged(false);
         }
-        foreach (Transform child in go.Transform.ChildList.ToArray())
-            if (child.GameObject.ActiveSelf) Deactivate(child.GameObject);
+        finally
+        {
+            DropSnapshot(_componentSnapshots, start);
+        }
+        start = SnapshotChildren(go);
+        try
+        {
+            for (int i = start, end = _childSnapshots.Count; i < end; i++)
+            {
+                GameObject child = _childSnapshots[i].GameObject;
+                if (child.ActiveSelf) Deactivate(child);
+            }
+        }
+        finally
+        {
+            DropSnapshot(_childSnapshots, start);
+        }
     }
 
     internal void OnSceneChanged(GameObject go, SceneData? oldScene, SceneData? newScene)
@@ -495,8 +565,24 @@ public sealed class GameLoop : IDisposable
     private void CallDestroy(GameObject go)
     {
         go.IsDestroyed = true;
-        foreach (Component c in go.ComponentList.ToArray()) DestroyComponent(c, false);
-        foreach (Transform child in go.Transform.ChildList.ToArray()) CallDestroy(child.GameObject);
+        int start = SnapshotComponents(go);
+        try
+        {
+            for (int i = start, end = _componentSnapshots.Count; i < end; i++) DestroyComponent(_componentSnapshots[i], false);
+        }
+        finally
+        {
+            DropSnapshot(_componentSnapshots, start);
+        }
+        start = SnapshotChildren(go);
+        try
+        {
+            for (int i = start, end = _childSnapshots.Count; i < end; i++) CallDestroy(_childSnapshots[i].GameObject);
+        }
+        finally
+        {
+            DropSnapshot(_childSnapshots, start);
+        }
     }
 
     private void DestroyComponent(Component c, bool detach)

@@ -169,17 +169,32 @@ public sealed class SceneRegistry
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        var list = new List<T>();
         foreach (SceneData s in _loaded)
         {
             foreach (GameObject root in s.Roots)
             {
                 if (!includeInactive && !root.ActiveSelf) continue;
-                root.CollectInChildren(list, includeInactive);
-                foreach (T item in list)
-                    if (includeInactive || item is not Behaviour b || b.GameObject.ActiveInHierarchy) return item;
-                list.Clear();
+                T? found = FirstInChildren<T>(root, includeInactive);
+                if (found is not null) return found;
             }
+        }
+        return null;
+    }
+
+    // The same depth-first order as collecting every match, without the list: callers look objects
+    // up every frame, and the search must not allocate.
+    private static T? FirstInChildren<T>(GameObject go, bool includeInactive) where T : class
+    {
+        foreach (Component c in go.ComponentList)
+        {
+            if (c is T item && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.GameObject.ActiveInHierarchy))
+                return item;
+        }
+        foreach (Transform child in go.Transform.ChildList)
+        {
+            if (!includeInactive && !child.GameObject.ActiveSelf) continue;
+            T? found = FirstInChildren<T>(child.GameObject, includeInactive);
+            if (found is not null) return found;
         }
         return null;
     }

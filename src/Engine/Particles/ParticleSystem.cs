@@ -136,43 +136,41 @@ public sealed class ParticleSystem : Behaviour
     {
         if (_running || _count > 0) return true;
         if (!withChildren) return false;
-        foreach (ParticleSystem child in GetComponentsInChildren<ParticleSystem>(true))
-            if (child != this && (child._running || child._count > 0)) return true;
-        return false;
+        return Any(GameObject, this, static (ps, self) => ps != self && (ps._running || ps._count > 0));
     }
 
     /// <summary>Starts emitting from the start of a cycle, or resumes a paused system.</summary>
     public void Play(bool withChildren = true)
     {
-        foreach (ParticleSystem ps in Targets(withChildren)) ps.PlaySelf();
+        ForEach(withChildren, 0, static (ps, _) => ps.PlaySelf());
     }
 
     /// <summary>Stops emitting; with <see cref="ParticleStopBehavior.StopEmittingAndClear"/> live particles go too.</summary>
     public void Stop(bool withChildren = true, ParticleStopBehavior stopBehavior = ParticleStopBehavior.StopEmitting)
     {
-        foreach (ParticleSystem ps in Targets(withChildren))
+        ForEach(withChildren, stopBehavior, static (ps, behavior) =>
         {
             ps._emitting = false;
             ps._paused = false;
-            if (stopBehavior == ParticleStopBehavior.StopEmittingAndClear) ps._count = 0;
+            if (behavior == ParticleStopBehavior.StopEmittingAndClear) ps._count = 0;
             if (ps._count == 0) ps._running = false;
-        }
+        });
     }
 
     /// <summary>Freezes emission and every live particle where it is.</summary>
     public void Pause(bool withChildren = true)
     {
-        foreach (ParticleSystem ps in Targets(withChildren)) ps._paused = true;
+        ForEach(withChildren, 0, static (ps, _) => ps._paused = true);
     }
 
     /// <summary>Removes every live particle at once; a system still emitting keeps playing, a stopped one is over.</summary>
     public void Clear(bool withChildren = true)
     {
-        foreach (ParticleSystem ps in Targets(withChildren))
+        ForEach(withChildren, 0, static (ps, _) =>
         {
             ps._count = 0;
             if (!ps._emitting) ps._running = false;
-        }
+        });
     }
 
     /// <summary>Emits a number of particles now, whether or not the system is playing.</summary>
@@ -260,10 +258,33 @@ public sealed class ParticleSystem : Behaviour
         _rateAccumulator = 0;
     }
 
-    private IEnumerable<ParticleSystem> Targets(bool withChildren)
+    // Play, Stop, Pause and Clear reach every system under this one, inactive ones too. The hierarchy
+    // is walked in place rather than collected, so that replaying an effect allocates nothing; the
+    // call-backs are static and get what they need through the state argument.
+    private void ForEach<TState>(bool withChildren, TState state, Action<ParticleSystem, TState> apply)
     {
-        if (!withChildren) return new[] { this };
-        return GetComponentsInChildren<ParticleSystem>(true);
+        if (!withChildren)
+        {
+            apply(this, state);
+            return;
+        }
+        Any(GameObject, (apply, state), static (ps, s) =>
+        {
+            s.apply(ps, s.state);
+            return false;
+        });
+    }
+
+    // True as soon as the test holds for a live system on the object or below it.
+    private static bool Any<TState>(GameObject go, TState state, Func<ParticleSystem, TState, bool> test)
+    {
+        List<Component> components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ParticleSystem { IsDestroyed: false } ps && test(ps, state)) return true;
+        List<Transform> children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (Any(children[i].GameObject, state, test)) return true;
+        return false;
     }
 
     private void StepParticles(float dt)

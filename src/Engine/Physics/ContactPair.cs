@@ -19,5 +19,11 @@ internal sealed class ContactPair
     /// <summary>The latest contact normal, pointing from A towards B.</summary>
     public Vector3 Normal;
 
+    /// <summary>The contact's record as seen from A, made at A's first collision call-back and reused until the pair ends.</summary>
+    public Collision? RecordOfA;
+
+    /// <summary>The contact's record as seen from B.</summary>
+    public Collision? RecordOfB;
+
     public ColliderEntry Other(ColliderEntry e) => ReferenceEquals(e, A) ? B : A;
 }

@@ -59,6 +59,9 @@ public sealed partial class PhysicsWorld
             pair.B = a.Id < b.Id ? b : a;
             pair.EnterSent = false;
             pair.Alive = true;
+            // A pooled pair starts a new contact: records handed out for its previous contact stay as they were.
+            pair.RecordOfA = null;
+            pair.RecordOfB = null;
             pair.Index = _pairs.Count;
             _pairs.Add(pair);
             a.Pairs.Add(pair);
@@ -274,6 +277,16 @@ public sealed partial class PhysicsWorld
     {
         Vector3 v1 = self.Body.IsStatic ? Vector3.Zero : Rigidbody.ToNumerics(self.Body.Body.Velocity);
         Vector3 v2 = other.Body.IsStatic ? Vector3.Zero : Rigidbody.ToNumerics(other.Body.Body.Velocity);
-        return new Collision(other.Collider, p.Point, normal, v1 - v2);
+        bool selfIsA = ReferenceEquals(self, p.A);
+        Collision? record = selfIsA ? p.RecordOfA : p.RecordOfB;
+        if (record is not null)
+        {
+            record.Update(p.Point, normal, v1 - v2);
+            return record;
+        }
+        record = new Collision(other.Collider, p.Point, normal, v1 - v2);
+        if (selfIsA) p.RecordOfA = record;
+        else p.RecordOfB = record;
+        return record;
     }
 }

@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>The physics world of a loop, created on first use.</summary>
-    public static PhysicsWorld Of(GameLoop loop) => loop.GetService(() => new PhysicsWorld(loop));
+    public static PhysicsWorld Of(GameLoop loop) => loop.GetService(static l => new PhysicsWorld(l));
 
     /// <summary>Acceleration of gravity for bodies that use it (default (0, −9.81, 0)).</summary>
     public Vector3 Gravity

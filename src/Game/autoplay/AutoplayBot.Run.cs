@@ -62,7 +62,7 @@ public sealed partial class AutoplayBot
             _followersThisLevel = followers.Count;
         TargetMarkManager? marks = TargetMarkManager.instance;
         if (marks is null) return;
-        foreach (Transform t in marks.targetMarks.Keys) _seenTargets.Add(t);
+        foreach (KeyValuePair<Transform, TargetMark> kv in marks) _seenTargets.Add(kv.Key);
         // A marked obstacle that is no longer marked while the run goes on was broken.
         _goneTargets.Clear();
         foreach (Transform t in _seenTargets)
@@ -159,7 +159,7 @@ public sealed partial class AutoplayBot
         Transform? best = null;
         TargetMark? bestMark = null;
         float bestAhead = float.MaxValue;
-        foreach (KeyValuePair<Transform, TargetMark> kv in marks.targetMarks)
+        foreach (KeyValuePair<Transform, TargetMark> kv in marks)
         {
             if (!kv.Key.IsAlive()) continue;
             float ahead = Vector3.Dot(kv.Key.Position - position, forward);

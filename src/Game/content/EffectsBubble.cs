@@ -23,6 +23,7 @@ internal sealed class EffectsBubble : Behaviour
 
     private Image? _image;
     private Sequence? _sequence;
+    private Action? _forgetSequence;
 
     public static EffectsBubble Attach(GameObject effect)
     {
@@ -58,10 +59,15 @@ internal sealed class EffectsBubble : Behaviour
         _sequence?.Kill();
         _image.Color = Color.White;
         Transform.LocalScale = new Vector3(0.2f, 0.2f, 1f);
+        // Every rescue pops the bubble, so its tweens are recycled; the bubble lets go of the
+        // sequence when it ends, before the object can serve another tween.
+        _forgetSequence ??= () => _sequence = null;
         _sequence = Tweens.Sequence()
-            .Append(Transform.TweenScale(Vector3.One, PopTime).SetEase(Ease.OutBack))
+            .Append(Transform.TweenScale(Vector3.One, PopTime).SetEase(Ease.OutBack).SetRecyclable())
             .AppendInterval(HoldTime)
-            .Append(_image.TweenFade(0f, FadeTime));
+            .Append(_image.TweenFade(0f, FadeTime).SetRecyclable())
+            .SetRecyclable()
+            .OnKill(_forgetSequence);
     }
 
     protected override void LateUpdate()

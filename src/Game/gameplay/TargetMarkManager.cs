@@ -21,6 +21,12 @@ public class TargetMarkManager : SingletonComponent<TargetMarkManager>
     /// <summary>The live marks by target.</summary>
     public IReadOnlyDictionary<Transform, TargetMark> targetMarks => _targetMarks;
 
+    /// <summary>
+    /// The live marks by target, for <c>foreach</c> over the manager: unlike going through
+    /// <see cref="targetMarks"/>, the enumerator is not boxed, so reading the marks every frame is free.
+    /// </summary>
+    public Dictionary<Transform, TargetMark>.Enumerator GetEnumerator() => _targetMarks.GetEnumerator();
+
     /// <summary>Creates a mark for <paramref name="target"/> showing the action that breaks it.</summary>
     public void AddTarget(Transform target, PlayerCharacter.PlayerActionMode actionMode)
     {

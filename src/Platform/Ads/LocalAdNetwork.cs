@@ -14,6 +14,7 @@ public sealed class LocalAdNetwork : IAdMediation, IFrameSystem
     private readonly AdNetworkSettings _settings;
     private readonly Random _random;
     private readonly List<(double DueAt, Action Raise)> _pending = new();
+    private readonly List<Action> _due = new();
     private readonly Dictionary<string, AdInfo> _loaded = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private double _now;
@@ -223,37 +224,39 @@ public sealed class LocalAdNetwork : IAdMediation, IFrameSystem
     public void Run(FramePhase phase)
     {
         _now += GameLoop.Current.Time.UnscaledDeltaTime;
-        if (Current is { } p)
-        {
-            p.Elapsed = _now - p.StartedAt;
-            if (p.Kind == AdKind.Rewarded && !p.RewardGranted && p.Elapsed >= p.RewardAfter)
-            {
-                p.RewardGranted = true;
-                var reward = new AdReward("coins", 1);
-                Later(0.0, () => RewardedReceivedReward?.Invoke(p.AdUnitId, reward, p.Info));
-            }
-        }
+        if (Current is not null) Advance(Current);
         if (_pending.Count == 0) return;
         // Raise in request order; call-backs may queue more, which wait for their own time.
-        var due = new List<Action>();
         for (int i = 0; i < _pending.Count; i++)
         {
             if (_pending[i].DueAt <= _now + 1e-9)
             {
-                due.Add(_pending[i].Raise);
+                _due.Add(_pending[i].Raise);
                 _pending.RemoveAt(i--);
             }
         }
-        foreach (Action raise in due)
+        for (int i = 0; i < _due.Count; i++)
         {
             try
             {
-                raise();
+                _due[i]();
             }
             catch (Exception e)
             {
                 Log.Exception(e, "Ad call-back failed");
             }
         }
+        _due.Clear();
+    }
+
+    // Kept apart from Run: the reward's call-back captures the presentation, and a capture in Run
+    // would cost a closure on every frame, not only on the frame the reward is granted.
+    private void Advance(AdPresentation p)
+    {
+        p.Elapsed = _now - p.StartedAt;
+        if (p.Kind != AdKind.Rewarded || p.RewardGranted || p.Elapsed < p.RewardAfter) return;
+        p.RewardGranted = true;
+        var reward = new AdReward("coins", 1);
+        Later(0.0, () => RewardedReceivedReward?.Invoke(p.AdUnitId, reward, p.Info));
     }
 }

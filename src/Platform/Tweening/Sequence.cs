@@ -144,14 +144,12 @@ public sealed class Sequence : Tween
         }
     }
 
-    internal IEnumerable<Tween> Children
-    {
-        get
-        {
-            foreach (Item item in _items)
-                if (item.Tween is not null) yield return item.Tween;
-        }
-    }
+    // Indexed rather than an iterator: the manager walks the children when it recycles a sequence,
+    // and that must not allocate.
+    internal int ItemCount => _items.Count;
+
+    /// <summary>The tween of a timeline item, or null for a call-back.</summary>
+    internal Tween? ItemTween(int index) => _items[index].Tween;
 
     internal override void Reset()
     {

@@ -12,10 +12,10 @@ internal sealed class TweenManager : IFrameSystem
     private readonly List<Tween> _pending = new(64);
     private readonly Dictionary<Type, Stack<Tween>> _pools = new();
 
-    public static TweenManager Of(GameLoop loop) => loop.GetService(() =>
+    public static TweenManager Of(GameLoop loop) => loop.GetService(static l =>
     {
         var manager = new TweenManager();
-        loop.AddSystem(FramePhase.Animation, manager);
+        l.AddSystem(FramePhase.Animation, manager);
         return manager;
     });
 
@@ -101,8 +101,10 @@ internal sealed class TweenManager : IFrameSystem
     private void Release(Tween tween)
     {
         if (tween is Sequence s)
-            foreach (Tween child in s.Children)
-                Release(child);
+        {
+            for (int i = 0; i < s.ItemCount; i++)
+                if (s.ItemTween(i) is { } child) Release(child);
+        }
         if (!tween.Recyclable) return;
         tween.Reset();
         if (!_pools.TryGetValue(tween.GetType(), out Stack<Tween>? pool))

@@ -12,10 +12,10 @@ internal sealed class VirtualCameraSystem : IFrameSystem
     private readonly List<CameraBrain> _brains = new();
     private long _activations;
 
-    public static VirtualCameraSystem Of(GameLoop loop) => loop.GetService(() =>
+    public static VirtualCameraSystem Of(GameLoop loop) => loop.GetService(static l =>
     {
         var system = new VirtualCameraSystem();
-        loop.AddSystem(FramePhase.Late, system);
+        l.AddSystem(FramePhase.Late, system);
         return system;
     });
 
