@@ -49,6 +49,8 @@ public sealed class EndToEndTests(ITestOutputHelper output)
         Assert.True(run.ExitCode == 0, what);
         ReportFile report = ReportFile.Read(temp.File("play.json"));
         string figures = report.Root.ToString();
+        output.WriteLine($"window run: fps {report.Root.GetProperty("fps")}, frameMs {report.Root.GetProperty("frameMs")}, "
+            + $"gameFrameMs {Property(report, "gameFrameMs")}, startupToHomeMs {report.Root.GetProperty("startupToHomeMs")}");
         Assert.True(report.StatesReached.Count > 0 && report.StatesReached[0] == "Logo" && report.Reached("Logo", "Home") && report.Reached("Home", "Game"),
             $"states reached: {string.Join(", ", report.StatesReached)}\n{what}");
         AssertNoErrors(report, run, what);
@@ -59,7 +61,7 @@ public sealed class EndToEndTests(ITestOutputHelper output)
         // Five returns home with an interstitial every third: only the third brings one.
         Assert.True(Figure(report, "interstitialsShown") == 1 && Count(run.StdErr, "Interstitial dismissed") == 1,
             $"one interstitial, on the third return: {figures}\n{what}");
-        AssertPicturesOf(Path.Combine(screens, "play"), ["Logo", "Home", "Game", "AdRewarded", "AdInterstitial"]);
+        AssertPicturesOf(Path.Combine(screens, "play"), ["_Logo", "_Home", "_Game", "-Result", "-Skip", "-AdRewarded", "-AdInterstitial"]);
 
         EndToEndSave afterPlay = EndToEndSave.Read(Path.Combine(data, "save.json"));
         Assert.Equal(1, afterPlay.Version);
@@ -71,7 +73,9 @@ public sealed class EndToEndTests(ITestOutputHelper output)
         string[] menu = ["--frames", "900", "--data-dir", data, "--report", temp.File("menu.json"), "--log", "--screenshot-every-screen", Path.Combine(screens, "menu")];
         using (EndToEndDisplay.RunningProgram program = display.Start(menu, temp.Path))
         {
-            Assert.True(WaitForPicture(Path.Combine(screens, "menu"), "_Home", program), "the second start never settled on the home screen");
+            Assert.True(WaitForPicture(Path.Combine(screens, "menu"), "_Home", program), "the second start never reached the home screen");
+            // The picture comes on the home screen's second frame; its buttons answer once it has faded in.
+            Thread.Sleep(1500);
             string window = display.XDoTool("search", "--sync", "--name", "Rescue Dash").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
             display.Click(window, MenuButtonX, ConfigurationButtonY);
             Thread.Sleep(1200);
@@ -99,13 +103,13 @@ public sealed class EndToEndTests(ITestOutputHelper output)
         Assert.True(RegionDiffers(menuShots[0], menuShots[1], MenuButtonX, SoundButtonY, 30), "the sound button's icon did not change when it was clicked");
     }
 
-    internal static string ArtifactFolder(string name)
-    {
-        string folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "screens", name);
-        if (Directory.Exists(folder)) Directory.Delete(folder, true);
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
+    // One folder per run: test runs started side by side must not clear each other's pictures.
+    private static string ArtifactFolder(string name) =>
+        Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "TestResults", "screens",
+            $"{name}-{DateTime.Now:yyyyMMdd-HHmmss}-{Environment.ProcessId}")).FullName;
+
+    private static string Property(ReportFile report, string name) =>
+        report.Root.TryGetProperty(name, out System.Text.Json.JsonElement e) ? e.ToString() : "(none)";
 
     internal static int Figure(ReportFile report, string name) =>
         report.Root.TryGetProperty(name, out System.Text.Json.JsonElement e) ? e.GetInt32() : -1;

@@ -7,12 +7,12 @@ namespace RescueDash.Desktop.Tests;
 /// <summary>
 /// A long headless session played by the autoplay bot, checked through the report's figures taken at
 /// every arrival at Home: no error, and nothing that keeps growing — live objects, managed memory,
-/// working set, running routines and tweens. CI plays a bounded session; the full 300 levels run with
-/// <c>RESCUEDASH_SOAK_LEVELS=300 dotnet test tests/Desktop.Tests -c Release --filter FullyQualifiedName~Soak</c>.
+/// working set, running routines and tweens. 300 levels take under two minutes here; a shorter or
+/// longer session runs with <c>RESCUEDASH_SOAK_LEVELS=N dotnet test tests/Desktop.Tests -c Release --filter FullyQualifiedName~Soak</c>.
 /// </summary>
 public sealed class ReliabilitySoakTests(ITestOutputHelper output)
 {
-    private const int CiLevels = 60;
+    private const int CiLevels = 300;
 
     // The first levels are made from fixed content, the later ones from random units; the figures
     // settle once the first random levels have been built.

@@ -14,7 +14,7 @@ public static class CommandLine
         new("--headless", null, "run the same game loop without a window, with silent sound, at 1/30 s per frame as fast as possible", static (o, _) => o.Headless = true),
         new("--frames", "N", "quit after N frames", static (o, v) => o.Frames = PositiveInt("--frames", v)),
         new("--screenshot", "FILE", "write a PNG of the last frame (window only)", static (o, v) => o.ScreenshotPath = NonEmpty("--screenshot", v)),
-        new("--screenshot-every-screen", "DIR", "write a PNG of every screen the first time it settles into DIR (window only)", static (o, v) => o.ScreenshotEveryScreenDir = NonEmpty("--screenshot-every-screen", v)),
+        new("--screenshot-every-screen", "DIR", "write a PNG of every screen the run shows into DIR (window only)", static (o, v) => o.ScreenshotEveryScreenDir = NonEmpty("--screenshot-every-screen", v)),
         new("--report", "FILE", "write a JSON report: frames, states reached, errors, frame times, fps, allocations, start-up time", static (o, v) => o.ReportPath = NonEmpty("--report", v)),
         new("--data-dir", "DIR", "keep save data and logs in DIR instead of the user's data folder", static (o, v) => o.DataDir = NonEmpty("--data-dir", v)),
         new("--lang", "ja|en", "show the game in Japanese or English (default: the system language)", static (o, v) => o.Language = Language(v)),
@@ -77,11 +77,11 @@ public static class CommandLine
         text.AppendLine();
         text.AppendLine("Usage: RescueDash [options]");
         text.AppendLine();
+        static string Left(Option o) => o.Value is null ? o.Name : $"{o.Name} {o.Value}";
+        // The help column starts after the longest option, so no option runs into its text.
+        int width = Options.Max(o => Left(o).Length) + 2;
         foreach (Option o in Options)
-        {
-            string left = o.Value is null ? o.Name : $"{o.Name} {o.Value}";
-            text.Append("  ").Append(left.PadRight(22)).AppendLine(o.Help);
-        }
+            text.Append("  ").Append(Left(o).PadRight(width)).AppendLine(o.Help);
         text.AppendLine();
         text.AppendLine("Keys: F11 or Alt+Enter fullscreen, F12 screenshot into the data folder.");
         text.AppendLine("Exit codes: 0 normal end, 1 failure, 2 bad command line.");

@@ -5,13 +5,16 @@ namespace RescueDash.Desktop.Host;
 /// <summary>
 /// Collects what a run's report needs, frame by frame: CPU time of the engine step, bytes allocated,
 /// the application states in the order they were reached and the time to the first Home frame.
+/// Frame figures go into fixed-size histograms, so a run of a million frames measures its own memory
+/// and not the report's: step times to 1 µs below 10 ms and to 0.1 ms above, allocations to 8 bytes
+/// below 64 KB and to 1 KB above.
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _stepMs = new(4096);
-    private readonly List<long> _allocated = new(4096);
-    private readonly List<double> _gameStepMs = new(4096);
-    private readonly List<long> _gameAllocated = new(4096);
+    private readonly Histogram _stepMs = new(0.001, 10, 0.1, 1000);
+    private readonly Histogram _allocated = new(8, 65536, 1024, 16 * 1024 * 1024);
+    private readonly Histogram _gameStepMs = new(0.001, 10, 0.1, 1000);
+    private readonly Histogram _gameAllocated = new(8, 65536, 1024, 16 * 1024 * 1024);
     private readonly List<string> _states = new();
     private readonly DateTime _processStartUtc;
     private long _firstFrameTicks = -1;
@@ -31,6 +34,9 @@ public sealed class FrameStats
 
     /// <summary>Frames recorded.</summary>
     public int Frames => _stepMs.Count;
+
+    /// <summary>Frames recorded in the Game state.</summary>
+    public int GameFrames => _gameStepMs.Count;
 
     /// <summary>States in the order they were reached, repeats of the same state in a row folded.</summary>
     public IReadOnlyList<string> StatesReached => _states;
@@ -61,22 +67,6 @@ public sealed class FrameStats
             StartupToHomeMs = (DateTime.UtcNow - _processStartUtc).TotalMilliseconds;
     }
 
-    /// <summary>Managed bytes the per-frame samples hold; a long run's memory figures leave them out.</summary>
-    public long SampleBytes =>
-        (_stepMs.Capacity + (long)_allocated.Capacity + _gameStepMs.Capacity + _gameAllocated.Capacity) * sizeof(double);
-
-    /// <summary>Frames recorded in the Game state.</summary>
-    public int GameFrames => _gameStepMs.Count;
-
-    /// <summary>A percentile (0..100) of the step times of Game-state frames, in milliseconds.</summary>
-    public double GameStepPercentile(double percent) => Percentile(_gameStepMs, percent);
-
-    /// <summary>A percentile (0..100) of the bytes allocated by Game-state frames.</summary>
-    public double GameAllocatedPercentile(double percent) => Percentile(_gameAllocated.Select(static b => (double)b).ToList(), percent);
-
-    /// <summary>Share of Game-state frames that allocated nothing.</summary>
-    public double GameZeroAllocationShare => _gameAllocated.Count == 0 ? 0 : _gameAllocated.Count(static b => b == 0) / (double)_gameAllocated.Count;
-
     /// <summary>Frames per second of wall time from the start of the first frame to the end of the last.</summary>
     public double Fps
     {
@@ -89,20 +79,82 @@ public sealed class FrameStats
     }
 
     /// <summary>A percentile (0..100) of the step times in milliseconds, nearest-rank.</summary>
-    public double StepPercentile(double percent) => Percentile(_stepMs, percent);
+    public double StepPercentile(double percent) => _stepMs.Percentile(percent);
 
     /// <summary>The longest step in milliseconds.</summary>
-    public double StepMax => _stepMs.Count == 0 ? 0 : _stepMs.Max();
+    public double StepMax => _stepMs.Max;
 
     /// <summary>The median of the bytes allocated per frame.</summary>
-    public double MedianAllocatedBytes => Percentile(_allocated.Select(static b => (double)b).ToList(), 50);
+    public double MedianAllocatedBytes => _allocated.Percentile(50);
 
-    private static double Percentile(List<double> values, double percent)
+    /// <summary>A percentile (0..100) of the step times of Game-state frames, in milliseconds.</summary>
+    public double GameStepPercentile(double percent) => _gameStepMs.Percentile(percent);
+
+    /// <summary>The longest step of a Game-state frame in milliseconds.</summary>
+    public double GameStepMax => _gameStepMs.Max;
+
+    /// <summary>A percentile (0..100) of the bytes allocated by Game-state frames.</summary>
+    public double GameAllocatedPercentile(double percent) => _gameAllocated.Percentile(percent);
+
+    /// <summary>Share of Game-state frames that allocated nothing.</summary>
+    public double GameZeroAllocationShare => _gameAllocated.ShareBelow(1);
+
+    // Counts values in fine steps up to a limit and in coarse steps above it; the last bucket takes
+    // everything beyond. Percentiles are nearest-rank, read as the bucket's lower edge and never above
+    // the largest value seen.
+    private sealed class Histogram
     {
-        if (values.Count == 0) return 0;
-        double[] sorted = values.ToArray();
-        Array.Sort(sorted);
-        int rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length);
-        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+        private readonly double _fineStep, _fineLimit, _coarseStep;
+        private readonly int _fineCount;
+        private readonly long[] _counts;
+
+        public Histogram(double fineStep, double fineLimit, double coarseStep, double coarseLimit)
+        {
+            _fineStep = fineStep;
+            _fineLimit = fineLimit;
+            _coarseStep = coarseStep;
+            _fineCount = (int)Math.Round(fineLimit / fineStep);
+            _counts = new long[_fineCount + (int)Math.Round((coarseLimit - fineLimit) / coarseStep) + 1];
+        }
+
+        public int Count { get; private set; }
+
+        public double Max { get; private set; }
+
+        public void Add(double value)
+        {
+            value = Math.Max(0, value);
+            // The nudge keeps a value that sits on a bucket edge, such as 0.232, out of the bucket below.
+            int index = value < _fineLimit
+                ? (int)Math.Floor(value / _fineStep + 1e-6)
+                : _fineCount + (int)Math.Min(_counts.Length - 1 - _fineCount, Math.Floor((value - _fineLimit) / _coarseStep + 1e-6));
+            _counts[Math.Min(index, _counts.Length - 1)]++;
+            if (Count == 0 || value > Max) Max = value;
+            Count++;
+        }
+
+        public double Percentile(double percent)
+        {
+            if (Count == 0) return 0;
+            long rank = Math.Clamp((long)Math.Ceiling(percent / 100.0 * Count), 1, Count);
+            long seen = 0;
+            for (int i = 0; i < _counts.Length; i++)
+            {
+                seen += _counts[i];
+                if (seen >= rank) return Math.Min(Lower(i), Max);
+            }
+            return Max;
+        }
+
+        public double ShareBelow(double value)
+        {
+            if (Count == 0) return 0;
+            long below = 0;
+            for (int i = 0; i < _counts.Length && Lower(i) < value; i++) below += _counts[i];
+            return below / (double)Count;
+        }
+
+        private double Lower(int index) =>
+            index < _fineCount ? index * _fineStep : _fineLimit + (index - _fineCount) * _coarseStep;
     }
 }

@@ -112,7 +112,7 @@ public sealed class GameSession : IDisposable
         Stats.EndFrame(stepMs, allocated, ReadState());
         if (Stats.StatesReached.Count == _statesSeen) return;
         _statesSeen = Stats.StatesReached.Count;
-        if (Home is not null && Stats.StatesReached[^1] == FrameStats.HomeState) Home.Take(Loop, Stats.SampleBytes);
+        if (Home is not null && Stats.StatesReached[^1] == FrameStats.HomeState) Home.Take(Loop);
     }
 
     /// <summary>Tells the game it quits and writes the report when one was asked for; returns the exit code.</summary>

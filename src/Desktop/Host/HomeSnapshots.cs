@@ -8,8 +8,7 @@ namespace RescueDash.Desktop.Host;
 /// <summary>
 /// What is alive each time the game arrives at Home: objects in the loaded scenes, managed memory after
 /// a full collection, the working set, running routines and tweens. A long run whose figures keep
-/// growing from one return to the next leaks. The report's own per-frame samples grow with the run, so
-/// they are left out of the managed figure (the working set is the process's, as the system sees it).
+/// growing from one return to the next leaks.
 /// </summary>
 public sealed class HomeSnapshots
 {
@@ -20,7 +19,7 @@ public sealed class HomeSnapshots
     private readonly List<long> _tweens = new();
 
     /// <summary>Records the figures of the loop as it is now.</summary>
-    public void Take(GameLoop loop, long sampleBytes)
+    public void Take(GameLoop loop)
     {
         long objects = 0;
         int count = SceneManager.SceneCount;
@@ -32,7 +31,7 @@ public sealed class HomeSnapshots
                 objects += root.GetComponentsInChildren<Transform>(true).Length;
         }
         _liveObjects.Add(objects);
-        _managedBytes.Add(GC.GetTotalMemory(forceFullCollection: true) - sampleBytes);
+        _managedBytes.Add(GC.GetTotalMemory(forceFullCollection: true));
         using (Process self = Process.GetCurrentProcess()) _workingSetBytes.Add(self.WorkingSet64);
         _routines.Add(loop.Routines.RunningCount);
         _tweens.Add(Tweens.ActiveCount);

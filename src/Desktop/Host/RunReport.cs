@@ -35,7 +35,7 @@ public static class RunReport
         json.WriteNumber("p50", Round(stats.GameStepPercentile(50)));
         json.WriteNumber("p95", Round(stats.GameStepPercentile(95)));
         json.WriteNumber("p99", Round(stats.GameStepPercentile(99)));
-        json.WriteNumber("max", Round(stats.GameStepPercentile(100)));
+        json.WriteNumber("max", Round(stats.GameStepMax));
         json.WriteEndObject();
         json.WriteStartObject("gameAllocatedBytesPerFrame");
         json.WriteNumber("median", stats.GameAllocatedPercentile(50));

@@ -6,16 +6,18 @@ using RescueDash.Platform.Ads;
 namespace RescueDash.Desktop.Host;
 
 /// <summary>
-/// Tells the window when a screen has settled that was not photographed yet, so a run can leave one
-/// picture of every screen it went through. A screen is the application state, the scenes loaded on
-/// top of the start scene and the kind of full-screen ad on show.
+/// Tells the window when to take a picture, so a run leaves one picture of every screen it went
+/// through. A screen is the application state, the scenes loaded on top of the start scene and the
+/// kind of full-screen ad on show.
 /// </summary>
 public sealed class ScreenWatcher
 {
-    // Long enough for a screen's opening fade to end, short enough that the bot has not left it yet.
-    private const int SettleFrames = 4;
+    // A screen is pictured on its first frame, so that even one the bot leaves at once is kept, and
+    // pictured again over the same file once it has stood long enough for its opening fade to end.
+    private const int SettleFrames = 15;
 
-    private readonly HashSet<string> _shot = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _settled = new(StringComparer.Ordinal);
     private readonly StringBuilder _key = new();
     private string _current = "";
     private int _stableFrames;
@@ -28,10 +30,12 @@ public sealed class ScreenWatcher
         {
             _current = key;
             _stableFrames = 0;
-            return null;
+            if (_files.ContainsKey(key)) return null;
+            string file = $"{_files.Count + 1:00}_{key}.png";
+            _files.Add(key, file);
+            return file;
         }
-        if (++_stableFrames != SettleFrames || !_shot.Add(key)) return null;
-        return $"{_shot.Count:00}_{key}.png";
+        return ++_stableFrames == SettleFrames && _settled.Add(key) ? _files[key] : null;
     }
 
     private string Describe(string? state)
