@@ -42,6 +42,7 @@ public sealed partial class AutoplayBot
 
     private void BeginLevel(GameController gc)
     {
+        _skipPending = false;
         _barriers.Clear();
         _jumped.Clear();
         _seenTargets.Clear();

@@ -19,7 +19,7 @@ public sealed partial class AutoplayBot
     private readonly PointerScript _script = new();
     private int _wait;
     private bool _subscribed;
-    private int _skipCountedFor = -1;
+    private bool _skipPending;
 
     /// <summary>Creates the bot.</summary>
     public AutoplayBot(AutoplayOptions options) => _options = options;
@@ -49,6 +49,13 @@ public sealed partial class AutoplayBot
         IAdMediation ads = AdServices.Mediation;
         ads.InterstitialDisplayed += (_, _) => Stats.InterstitialsShown++;
         ads.RewardedDisplayed += (_, _) => Stats.RewardedShown++;
+        // A skip counts once its rewarded ad really granted the reward, not when the button was pressed.
+        ads.RewardedReceivedReward += (_, _, _) =>
+        {
+            if (!_skipPending) return;
+            _skipPending = false;
+            Stats.Skips++;
+        };
     }
 
     private void Decide()
@@ -98,11 +105,7 @@ public sealed partial class AutoplayBot
         // Enter is each screen's main button; on the skip screen Esc declines when the bot wants to
         // replay the level instead of watching the ad.
         bool decline = screen == "Skip" && !WantsSkip();
-        if (screen == "Skip" && !decline && _skipCountedFor != _levelIndex)
-        {
-            _skipCountedFor = _levelIndex;
-            Stats.Skips++;
-        }
+        if (screen == "Skip" && !decline) _skipPending = true;
         _script.Key(decline ? KeyCode.Escape : KeyCode.Return);
         _wait = 15;
     }
