@@ -6,7 +6,7 @@ using RescueDash.Engine.UI;
 namespace RescueDash.Game.Content;
 
 /// <summary>
-/// The SpecialReward scene: a panel with the title, a coin picture, the special button (watch an ad)
+/// The reward offer scene (SpecialReward): a panel with the title, a coin picture, the boost button (watch an ad)
 /// standing out and the normal button below it; the texts come from the caller.
 /// </summary>
 internal static class SpecialRewardScene

@@ -55,7 +55,7 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal("NormalReward\n3", offer.normalText);
         Assert.Equal("SpecialReward\n9", ScreenWorld.Find<SpecialRewardController>()._specialRewardText!.Value);
 
-        // Advertising off: the special button grants the special reward at once; the coins come after the unload.
+        // Advertising off: the boost button grants the boosted reward at once; the coins come after the unload.
         _world.AdUtil.RemoveAd();
         Assert.True(ScreenWorld.Button(choice).Press());
         Assert.Equal(0, _world.Game.coin.value);

@@ -38,7 +38,7 @@ public sealed class ScreenKeysTests : IDisposable
         Assert.True(_world.RunUntil(() => ScreenWorld.IsLoaded(SpecialRewardScene.Name), 5));
         _world.Step();
 
-        // Enter takes the offer on top (advertising off: the special reward); the start button underneath is untouched.
+        // Enter takes the offer on top (advertising off: the boosted reward); the start button underneath is untouched.
         _world.AdUtil.RemoveAd();
         Press(KeyCode.Return);
         Assert.Equal(0, starts);

@@ -4,7 +4,7 @@ using RescueDash.Engine.UI;
 namespace DOV.SpecialRewardSystem;
 
 /// <summary>
-/// The special reward screen: the special button plays a rewarded ad and grants the special reward only
+/// The reward offer screen: the boost button plays a rewarded ad and grants the boosted reward only
 /// when the ad granted its own; anything else (closed early, failed, none ready) gives the normal one.
 /// </summary>
 public class SpecialRewardController : Behaviour
@@ -27,7 +27,7 @@ public class SpecialRewardController : Behaviour
         SetButtons(true);
     }
 
-    /// <summary>The special button: a rewarded ad decides which reward the closing grants.</summary>
+    /// <summary>The boost button: a rewarded ad decides which reward the closing grants.</summary>
     public void SpecialRewardButton()
     {
         SetButtons(false);

@@ -1,12 +1,12 @@
 namespace DOV.SpecialRewardSystem;
 
 /// <summary>
-/// The offer of a reward in two sizes: the normal one at once or the special one for a rewarded ad.
+/// The offer of a reward in two sizes: the normal one at once or the boosted one for a rewarded ad.
 /// The screen knows no coins; it runs exactly one of the caller's two actions after it has closed.
 /// </summary>
 public class SpecialRewardManager : SystemManager<SpecialRewardManager>
 {
-    /// <summary>How many times the normal reward the special one is worth; the caller applies it.</summary>
+    /// <summary>How many times the normal reward the boosted one is worth; the caller applies it.</summary>
     public const int _rewardUpMultyply = 3;
 
     private Action? _onGetReward_Special;
@@ -19,7 +19,7 @@ public class SpecialRewardManager : SystemManager<SpecialRewardManager>
     /// <summary>The screen's title.</summary>
     public string titleText { get; private set; } = "";
 
-    /// <summary>The special reward button's label.</summary>
+    /// <summary>The boosted reward button's label.</summary>
     public string specialText { get; private set; } = "";
 
     /// <summary>The normal reward button's label.</summary>
