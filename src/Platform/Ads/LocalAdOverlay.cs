@@ -23,6 +23,8 @@ public sealed class LocalAdOverlay : Behaviour
     private GameObject _fullScreen = null!;
     private Image _card = null!;
     private Text _headline = null!;
+    private Image _art = null!;
+    private Image _progress = null!;
     private Text _countdown = null!;
     private Button _close = null!;
     private Text _closeLabel = null!;
@@ -71,7 +73,11 @@ public sealed class LocalAdOverlay : Behaviour
         GameObject card = Panel("Card", _fullScreen.Transform, new Vector2(0.08f, 0.22f), new Vector2(0.92f, 0.78f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         _card = card.AddComponent<Image>();
         _card.RaycastTarget = false;
-        _headline = Label(card.Transform, "", 72, Color.White, TextAnchor.MiddleCenter);
+        GameObject art = Panel("Art", card.Transform, new Vector2(0.5f, 0.66f), new Vector2(0.5f, 0.66f), new Vector2(800, 400), new Vector2(0.5f, 0.5f));
+        _art = art.AddComponent<Image>();
+        _art.RaycastTarget = false;
+        GameObject headline = Panel("Headline", card.Transform, new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.4f), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        _headline = Label(headline.Transform, "", 72, Color.White, TextAnchor.MiddleCenter);
 
         GameObject tag = Panel("AdTag", _fullScreen.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(150, 80), new Vector2(0, 1));
         tag.RectTransform!.AnchoredPosition = new Vector2(40, -60);
@@ -82,6 +88,16 @@ public sealed class LocalAdOverlay : Behaviour
 
         GameObject countdown = Panel("Countdown", _fullScreen.Transform, new Vector2(0, 0.1f), new Vector2(1, 0.2f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         _countdown = Label(countdown.Transform, "", 52, Color.White, TextAnchor.MiddleCenter);
+        GameObject track = Panel("Progress", _fullScreen.Transform, new Vector2(0.1f, 0.09f), new Vector2(0.9f, 0.1f), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        Image trackBack = track.AddComponent<Image>();
+        trackBack.Color = new Color(1f, 1f, 1f, 0.2f);
+        trackBack.RaycastTarget = false;
+        GameObject fill = Panel("Fill", track.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0.5f, 0.5f));
+        _progress = fill.AddComponent<Image>();
+        _progress.Type = ImageType.Filled;
+        _progress.FillMethod = FillMethod.Horizontal;
+        _progress.Color = new Color(1f, 0.85f, 0.2f);
+        _progress.RaycastTarget = false;
 
         GameObject close = Panel("Close", _fullScreen.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(260, 110), new Vector2(1, 1));
         close.RectTransform!.AnchoredPosition = new Vector2(-40, -45);
@@ -144,6 +160,10 @@ public sealed class LocalAdOverlay : Behaviour
             _shownSeconds = -1;
             int pick = Math.Abs(p.Info.NetworkName.GetHashCode(StringComparison.Ordinal)) % Palette.Length;
             _card.Color = Palette[pick];
+            // The art keeps its picture's proportions: a square coin, a 2:1 title.
+            bool rewarded = p.Kind == AdKind.Rewarded;
+            _art.Sprite = new Sprite(rewarded ? "sprites/coin.png" : "sprites/title_logo.png");
+            _art.RectTransform.SizeDelta = rewarded ? new Vector2(380, 380) : new Vector2(760, 380);
             _headline.Value = p.Kind == AdKind.Rewarded
                 ? (Japanese ? $"{p.Info.NetworkName}\n動画広告" : $"{p.Info.NetworkName}\nVideo ad")
                 : (Japanese ? $"{p.Info.NetworkName}\nおすすめアプリ" : $"{p.Info.NetworkName}\nTry our new app!");
@@ -151,6 +171,8 @@ public sealed class LocalAdOverlay : Behaviour
         int seconds = (int)Math.Ceiling(p.RemainingSeconds);
         bool canClose = p.CanClose;
         _close.Interactable = canClose;
+        double span = p.Kind == AdKind.Rewarded ? p.RewardAfter : p.CloseAfter;
+        _progress.FillAmount = span <= 0 ? 1f : (float)Math.Clamp(p.Elapsed / span, 0.0, 1.0);
         if (canClose && Input.GetKeyDown(KeyCode.Escape)) _close.Press();
         // Texts change once a second at most; formatting only then keeps ad frames allocation-free.
         if (seconds == _shownSeconds && p.RewardGranted == _shownGranted) return;
