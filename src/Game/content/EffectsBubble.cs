@@ -31,18 +31,7 @@ internal sealed class EffectsBubble : Behaviour
         holder.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
         EffectsBubble bubble = holder.AddComponent<EffectsBubble>();
 
-        GameObject canvasObject = GameObject.CreateUI("BubbleCanvas", holder.Transform);
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.WorldSpace;
-        RectTransform rect = canvasObject.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(512f, 320f);
-        rect.LocalScale = new Vector3(WorldWidth / 512f, WorldWidth / 512f, 1f);
-
-        GameObject imageObject = GameObject.CreateUI("BubbleImage", canvasObject.Transform);
-        imageObject.RectTransform!.Stretch();
-        bubble._image = imageObject.AddComponent<Image>();
-        bubble._image.RaycastTarget = false;
+        bubble._image = WorldBubble.Build(holder.Transform, "BubbleCanvas", "BubbleImage", WorldWidth);
         bubble._image.Color = Color.White.WithAlpha(0f);
 
         effect.GetComponent<SimpleEffect>()?.onPlay.AddListener(bubble.Pop);

@@ -27,13 +27,7 @@ public static class SandboxDestruction
     private static readonly Material Grass = new("Grass", new Color(0.45f, 0.68f, 0.36f));
 
     /// <summary>Opens the scene in <paramref name="loop"/>, the current loop, with fresh plain managers.</summary>
-    public static void Install(GameLoop loop)
-    {
-        if (GameLoop.CurrentOrNull != loop) throw new ArgumentException("The sandbox installs into the current loop", nameof(loop));
-        SingletonRegistry.ReleaseAll();
-        SceneManager.Register(Name, Build);
-        loop.Scenes.LoadImmediately(Name);
-    }
+    public static void Install(GameLoop loop) => SandboxScene.Open(loop, Name, Build);
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)

@@ -29,18 +29,7 @@ internal sealed class SurvivorHelpBubble : Behaviour
         SurvivorHelpBubble bubble = holder.AddComponent<SurvivorHelpBubble>();
         bubble._restPosition = localPosition;
 
-        GameObject canvasObject = GameObject.CreateUI("HelpCanvas", holder.Transform);
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.WorldSpace;
-        RectTransform rect = canvasObject.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(512f, 320f);
-        rect.LocalScale = new Vector3(WorldWidth / 512f, WorldWidth / 512f, 1f);
-
-        GameObject imageObject = GameObject.CreateUI("HelpImage", canvasObject.Transform);
-        imageObject.RectTransform!.Stretch();
-        Image image = imageObject.AddComponent<Image>();
-        image.RaycastTarget = false;
+        Image image = WorldBubble.Build(holder.Transform, "HelpCanvas", "HelpImage", WorldWidth);
         image.Sprite = _sprite ??= Sprite.FromPngFile(AssetCatalog.Root, "sprites/bubble_help.png");
         return holder;
     }
