@@ -1,5 +1,6 @@
 using System.Numerics;
 using DOV;
+using DOV.LocalizationSystem;
 using DOV.SimpleInputSystem;
 using DOV.SimpleVirtualCameraSystem;
 using RescueDash.Engine;
@@ -174,7 +175,8 @@ internal static class GameScene
     {
         GameObject root = OverlayCanvas("LevelCanvas", 3);
         // Top left, level with the coin counter on the right and clear of the home screen's logo.
-        Label(root.Transform, "LevelLabel", "LEVEL", new Vector2(150f, -95f), 50f, new Vector2(220f, 80f), TextAnchor.MiddleRight);
+        Label(root.Transform, "LevelLabel", "", new Vector2(150f, -95f), 50f, new Vector2(220f, 80f), TextAnchor.MiddleRight)
+            .GameObject.AddComponent<LocalizationUnit>()._textName = TextName.HudLevel;
         return Label(root.Transform, "LevelValue", "1", new Vector2(340f, -95f), 76f, new Vector2(160f, 100f), TextAnchor.MiddleLeft);
     }
 
