@@ -21,7 +21,7 @@ internal static class ContinueScene
         GameObject root = ScreenUI.Canvas("ContinueCanvas", 40);
         ContinueController controller = root.AddComponent<ContinueController>();
         ScreenUI.Dimmer(root.Transform);
-        ScreenUI.Label("Question", root.Transform, Top, new Vector2(0f, -300f), new Vector2(1000f, 200f), 120f, ScreenUI.Accent, TextName.ContinueQuestion, outline: true);
+        ScreenUI.Label("Question", root.Transform, Top, new Vector2(0f, -300f), new Vector2(980f, 180f), 104f, ScreenUI.Accent, TextName.ContinueQuestion, outline: true);
 
         Image ring = ScreenUI.Picture("CountRing", root.Transform, "select_ring", Middle, new Vector2(0f, 330f), new Vector2(420f, 420f));
         ring.Color = ScreenUI.Accent;

@@ -65,4 +65,6 @@ public enum TextName
     SurvivorsFreed = 43,
     /// <summary>The continue screen's question.</summary>
     ContinueQuestion = 44,
+    /// <summary>The cover shown while the home screen is prepared.</summary>
+    NowLoading = 45,
 }

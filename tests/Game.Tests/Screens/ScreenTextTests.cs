@@ -48,6 +48,12 @@ public sealed class ScreenTextTests : IDisposable
         var english = new List<string>();
         english.AddRange(ShownTexts().Where(t => Latin.IsMatch(t)));
 
+        // The loading cover, as it shows on every return home.
+        GameObject cover = GameManager.instance!._loadingCanvas!;
+        cover.SetActive(true);
+        english.AddRange(ShownTexts().Where(t => Latin.IsMatch(t)).Select(t => "cover: " + t));
+        cover.SetActive(false);
+
         // Each add-on screen on top of home, one at a time, as the game and the debug menu open them.
         foreach (string screen in new[] { ResultScene.Name, SkipScene.Name, ContinueScene.Name, AvatarRewardScene.Name })
         {
