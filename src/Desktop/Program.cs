@@ -28,6 +28,11 @@ public static class Program
             Console.Out.Write(CommandLine.Usage());
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"RescueDash {ProgramVersion.Text}");
+            return 0;
+        }
 
         // Ctrl+C ends the run like closing the window: quit notices, report and all.
         Console.CancelKeyPress += static (_, e) =>

@@ -28,6 +28,7 @@ public static class CommandLine
         new("--levels", "N", "with --autoplay: quit after N finished levels", static (o, v) => o.Levels = PositiveInt("--levels", v)),
         new("--autoplay-fail-every", "N", "with --autoplay: lose every Nth level on purpose", static (o, v) => o.AutoplayFailEvery = PositiveInt("--autoplay-fail-every", v)),
         new("--sandbox", "NAME", "open a development scene instead of the game: " + string.Join(", ", GameWiring.SandboxNames), static (o, v) => o.Sandbox = Sandbox(v)),
+        new("--version", null, "print the version and exit", static (o, _) => o.Version = true),
         new("--help", null, "print this list and exit", static (o, _) => o.Help = true),
     ];
 

@@ -38,6 +38,9 @@ public sealed class HostOptions
     /// <summary>Only print the option list.</summary>
     public bool Help { get; set; }
 
+    /// <summary>Only print the version.</summary>
+    public bool Version { get; set; }
+
     /// <summary>Fill rate of the local ad network, 0..1; null keeps its default.</summary>
     public float? AdsFill { get; set; }
 
