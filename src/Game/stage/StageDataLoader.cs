@@ -8,9 +8,17 @@ using RescueDash.Engine.Rendering;
 /// checked: an unknown unit name, a range whose upper bound is not above its lower bound, a field of the
 /// wrong kind or a missing field is logged with the file and the field, and the level is built from
 /// what is valid (defaults stand in for the rest). A file that is not JSON at all gives a default level.
+/// A level holds at most <see cref="MaxUnitsPerLevel"/> units between its Start and its End.
 /// </summary>
 public static class StageDataLoader
 {
+    /// <summary>
+    /// The most units one level may list: the fixed ones, the shuffled fixed ones and the random ones
+    /// together (joints come on top, at most one per shuffled unit). A level is built one unit per
+    /// frame, so a mistyped count of a million would otherwise load for minutes with memory climbing.
+    /// </summary>
+    public const int MaxUnitsPerLevel = 500;
+
     /// <summary>The folder of the level files.</summary>
     public static string LevelFolder => Path.Combine(AssetCatalog.Root, "levels");
 
@@ -70,9 +78,10 @@ public static class StageDataLoader
                 return data;
             }
             var reader = new FieldReader(root, fileName);
-            data._fixStageUnitNames = reader.UnitNames("fixStageUnitNames");
-            data._fixRandomStageUnitNames = reader.UnitNames("fixRandomStageUnitNames");
-            data._randomStageUnitNum = reader.Count("randomStageUnitNum", data._randomStageUnitNum);
+            data._fixStageUnitNames = reader.UnitNames("fixStageUnitNames", MaxUnitsPerLevel);
+            data._fixRandomStageUnitNames = reader.UnitNames("fixRandomStageUnitNames", MaxUnitsPerLevel - data._fixStageUnitNames.Length);
+            int room = MaxUnitsPerLevel - data._fixStageUnitNames.Length - data._fixRandomStageUnitNames.Length;
+            data._randomStageUnitNum = reader.Count("randomStageUnitNum", Math.Min(data._randomStageUnitNum, room), room);
             data._jointNum = reader.Range("jointNum", data._jointNum);
             data._jointInterval = reader.Range("jointInterval", data._jointInterval);
             data._skyBoxMaterial = reader.Sky("sky", Path.GetFileNameWithoutExtension(fileName));
@@ -103,12 +112,18 @@ public static class StageDataLoader
 
         private void Bad(string field, string problem) => Log.Error($"{_file}: the field \"{field}\" {problem}");
 
-        public StageUnitName[] UnitNames(string field)
+        public StageUnitName[] UnitNames(string field, int room)
         {
             if (!TryGet(field, out JsonElement value)) return Array.Empty<StageUnitName>();
             if (value.ValueKind != JsonValueKind.Array)
             {
                 Bad(field, "must be a list of stage unit names; it is left empty");
+                return Array.Empty<StageUnitName>();
+            }
+            int length = value.GetArrayLength();
+            if (length > room)
+            {
+                Bad(field, $"lists {length} units, more than the {room} that fit in a level of at most {MaxUnitsPerLevel} units; it is left empty");
                 return Array.Empty<StageUnitName>();
             }
             var names = new List<StageUnitName>();
@@ -135,11 +150,11 @@ public static class StageDataLoader
             return false;
         }
 
-        public int Count(string field, int fallback)
+        public int Count(string field, int fallback, int max)
         {
             if (!TryGet(field, out JsonElement value)) return fallback;
-            if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) && n >= 0) return n;
-            Bad(field, $"must be a whole number of at least 0 (it is {value.GetRawText()}); {fallback} is used");
+            if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) && n >= 0 && n <= max) return n;
+            Bad(field, $"must be a whole number from 0 to {max}, so that the level holds at most {MaxUnitsPerLevel} units (it is {value.GetRawText()}); {fallback} is used");
             return fallback;
         }
 
