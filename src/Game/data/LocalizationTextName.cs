@@ -51,4 +51,10 @@ public enum TextName
     Tutorial_Slash = 22,
     /// <summary>Jump tutorial hint.</summary>
     Tutorial_Jump = 23,
+    /// <summary>The privacy policy page is not set up or its address was refused.</summary>
+    PrivacyPolicyUnavailable = 40,
+    /// <summary>No browser could be started; the page's address follows the text.</summary>
+    PrivacyPolicyOpenFailed = 41,
+    /// <summary>Closes a notice.</summary>
+    Close = 42,
 }
