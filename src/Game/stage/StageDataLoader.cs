@@ -47,7 +47,7 @@ public static class StageDataLoader
             catch (IOException e)
             {
                 Log.Error($"{fileName}: cannot be read ({e.Message}); a default level stands in");
-                levels[i] = new StageData { name = fileName };
+                levels[i] = DefaultLevel(fileName);
                 continue;
             }
             levels[i] = Parse(text, fileName);
@@ -58,14 +58,15 @@ public static class StageDataLoader
     /// <summary>Reads one level description; <paramref name="fileName"/> names it in messages.</summary>
     public static StageData Parse(string json, string fileName)
     {
-        var data = new StageData { name = fileName };
+        StageData data = DefaultLevel(fileName);
         JsonDocument doc;
         try
         {
             doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: text that is not valid Unicode (a lone surrogate) cannot be JSON either.
             Log.Error($"{fileName}: not a valid level file ({e.Message}); a default level stands in");
             return data;
         }
@@ -84,12 +85,21 @@ public static class StageDataLoader
             data._randomStageUnitNum = reader.Count("randomStageUnitNum", Math.Min(data._randomStageUnitNum, room), room);
             data._jointNum = reader.Range("jointNum", data._jointNum);
             data._jointInterval = reader.Range("jointInterval", data._jointInterval);
-            data._skyBoxMaterial = reader.Sky("sky", Path.GetFileNameWithoutExtension(fileName));
+            data._skyBoxMaterial = reader.Sky("sky");
             data.enablePucn = reader.Bool("enablePucn", data.enablePucn);
             data.enableSlash = reader.Bool("enableSlash", data.enableSlash);
         }
         return data;
     }
+
+    // What stands in for a file that cannot be used: every field at its default, under the default sky.
+    private static StageData DefaultLevel(string fileName) =>
+        new() { name = fileName, _skyBoxMaterial = SkyOf(fileName, DefaultTop, DefaultHorizon, DefaultBottom) };
+
+    private static readonly Color DefaultTop = new(0.32f, 0.6f, 0.95f), DefaultHorizon = new(0.78f, 0.9f, 1f), DefaultBottom = new(0.55f, 0.6f, 0.65f);
+
+    private static Material SkyOf(string fileName, Color top, Color horizon, Color bottom) =>
+        Material.CreateSky($"Sky_{Path.GetFileNameWithoutExtension(fileName)}", top, horizon, bottom);
 
     /// <summary>Reads the fields of one level object, reporting every problem against its file.</summary>
     private readonly struct FieldReader
@@ -162,6 +172,7 @@ public static class StageDataLoader
         {
             if (!TryGet(field, out JsonElement value)) return fallback;
             if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 2
+                || value[0].ValueKind != JsonValueKind.Number || value[1].ValueKind != JsonValueKind.Number
                 || !value[0].TryGetInt32(out int x) || !value[1].TryGetInt32(out int y))
             {
                 Bad(field, $"must be a range [from, to) of two whole numbers (it is {value.GetRawText()}); {fallback} is used");
@@ -183,9 +194,9 @@ public static class StageDataLoader
             return fallback;
         }
 
-        public Material Sky(string field, string levelName)
+        public Material Sky(string field)
         {
-            Color top = new(0.32f, 0.6f, 0.95f), horizon = new(0.78f, 0.9f, 1f), bottom = new(0.55f, 0.6f, 0.65f);
+            Color top = DefaultTop, horizon = DefaultHorizon, bottom = DefaultBottom;
             if (TryGet(field, out JsonElement value))
             {
                 if (value.ValueKind == JsonValueKind.Object)
@@ -199,7 +210,7 @@ public static class StageDataLoader
                     Bad(field, "must be an object with the colours top, horizon and bottom; the default sky is used");
                 }
             }
-            return Material.CreateSky($"Sky_{levelName}", top, horizon, bottom);
+            return SkyOf(_file, top, horizon, bottom);
         }
 
         private Color SkyColor(JsonElement sky, string field, string part, Color fallback)

@@ -134,14 +134,32 @@ public sealed class StageDataTests : IDisposable
         Assert.Contains("500", error);
     }
 
-    [Fact]
-    public void A_file_that_is_not_json_gives_a_default_level_and_an_error()
+    [Theory]
+    [InlineData("{ \"jointNum\": [true, null] }", "\"jointNum\" must be a range")]
+    [InlineData("{ \"jointInterval\": [\"3\", 4] }", "\"jointInterval\" must be a range")]
+    public void Ranges_holding_other_than_numbers_are_reported_with_their_field(string json, string error)
     {
         using LogCapture log = Log.Capture();
-        StageData data = StageDataLoader.Parse("{ not json", "level_junk.json");
-        Assert.Single(log.Errors);
-        Assert.StartsWith("level_junk.json", log.Errors[0]);
-        Assert.Equal(5, data.randomStageUnitNum);
+
+        StageData data = StageDataLoader.Parse(json, "level_odd.json");
+
+        Assert.Contains(log.Errors, e => e.StartsWith("level_odd.json: ", StringComparison.Ordinal) && e.Contains(error));
+        Assert.NotNull(data.skyBoxMaterial);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_json_gives_a_default_level_under_the_default_sky_and_an_error()
+    {
+        // A lone surrogate cannot be written in an attribute, so this text is built here.
+        foreach (string text in new[] { "{ not json", "{ \"sky\": \"" + '\uD800' + "\" }" })
+        {
+            using LogCapture log = Log.Capture();
+            StageData data = StageDataLoader.Parse(text, "level_junk.json");
+            Assert.Single(log.Errors);
+            Assert.StartsWith("level_junk.json: not a valid level file", log.Errors[0]);
+            Assert.Equal(5, data.randomStageUnitNum);
+            Assert.NotNull(data.skyBoxMaterial);
+        }
     }
 
     [Fact]
