@@ -95,7 +95,7 @@ public sealed class LevelFileProperties
         Prop.ForAll(Gen.Elements(Fields).ToArbitrary(), AnyField().ToArbitrary(), (field, value) =>
         {
             JsonObject level = ValidLevel();
-            level[field] = value;
+            level[field] = value?.DeepClone();
             (StageData reference, IReadOnlyList<string> none) = Read(ValidLevel().ToJsonString());
             Assert.Empty(none);
 
