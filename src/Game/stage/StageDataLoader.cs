@@ -58,7 +58,6 @@ public static class StageDataLoader
     /// <summary>Reads one level description; <paramref name="fileName"/> names it in messages.</summary>
     public static StageData Parse(string json, string fileName)
     {
-        StageData data = DefaultLevel(fileName);
         JsonDocument doc;
         try
         {
@@ -68,7 +67,7 @@ public static class StageDataLoader
         {
             // ArgumentException: text that is not valid Unicode (a lone surrogate) cannot be JSON either.
             Log.Error($"{fileName}: not a valid level file ({e.Message}); a default level stands in");
-            return data;
+            return DefaultLevel(fileName);
         }
         using (doc)
         {
@@ -76,8 +75,9 @@ public static class StageDataLoader
             if (root.ValueKind != JsonValueKind.Object)
             {
                 Log.Error($"{fileName}: a level file holds one object; a default level stands in");
-                return data;
+                return DefaultLevel(fileName);
             }
+            var data = new StageData { name = fileName };
             var reader = new FieldReader(root, fileName);
             data._fixStageUnitNames = reader.UnitNames("fixStageUnitNames", MaxUnitsPerLevel);
             data._fixRandomStageUnitNames = reader.UnitNames("fixRandomStageUnitNames", MaxUnitsPerLevel - data._fixStageUnitNames.Length);
@@ -88,8 +88,8 @@ public static class StageDataLoader
             data._skyBoxMaterial = reader.Sky("sky");
             data.enablePucn = reader.Bool("enablePucn", data.enablePucn);
             data.enableSlash = reader.Bool("enableSlash", data.enableSlash);
+            return data;
         }
-        return data;
     }
 
     // What stands in for a file that cannot be used: every field at its default, under the default sky.
