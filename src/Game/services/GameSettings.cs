@@ -23,8 +23,9 @@ namespace DOV
         public int AnalyticsMaxFiles { get; private set; } = 3;
 
         /// <summary>
-        /// The privacy-policy address: an http(s) address as written, or a path inside the assets
-        /// folder turned into a file address.
+        /// The privacy-policy address: an http(s) address as written, or a file inside the assets
+        /// folder turned into a file address; empty (the page is unavailable) when the setting is
+        /// missing or names anything else.
         /// </summary>
         public string PrivacyPolicyUrl { get; private set; } = "";
 
@@ -44,6 +45,8 @@ namespace DOV
                 }
                 if (root.TryGetProperty("privacyPolicyUrl", out JsonElement u) && u.ValueKind == JsonValueKind.String)
                     settings.PrivacyPolicyUrl = ResolveAddress(u.GetString() ?? "", assetsRoot);
+                else
+                    Log.Warning($"Settings file {path} has no privacy-policy address (privacyPolicyUrl); the privacy page is unavailable");
             }
             catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
             {
@@ -52,17 +55,36 @@ namespace DOV
             return settings;
         }
 
+        // The address itself is not logged: it is a setting like the ad keys.
         private static string ResolveAddress(string value, string assetsRoot)
         {
             if (Uri.TryCreate(value, UriKind.Absolute, out Uri? abs) && (abs.Scheme == Uri.UriSchemeHttp || abs.Scheme == Uri.UriSchemeHttps)) return value;
-            string full = Path.GetFullPath(Path.Combine(assetsRoot, value));
-            string rootFull = Path.GetFullPath(assetsRoot);
-            if (!full.StartsWith(rootFull, StringComparison.Ordinal))
+            string? page = FileInside(value, assetsRoot, out string problem);
+            if (page is not null) return new Uri(page).AbsoluteUri;
+            Log.Error($"Privacy-policy address {problem}; only an http(s) address or a file inside the assets folder is opened, so the privacy page is unavailable");
+            return "";
+        }
+
+        private static string? FileInside(string value, string assetsRoot, out string problem)
+        {
+            problem = "is empty";
+            if (string.IsNullOrWhiteSpace(value)) return null;
+            try
             {
-                Log.Error("Privacy-policy address points outside the assets folder; ignored");
-                return "";
+                string root = Path.GetFullPath(assetsRoot);
+                // "../assets-evil/page.html" starts with the folder's name too; only a separator ends it.
+                string prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+                string full = Path.GetFullPath(Path.Combine(root, value));
+                problem = !full.StartsWith(prefix, StringComparison.Ordinal) ? "points outside the assets folder"
+                    : !File.Exists(full) ? "names no file in the assets folder"
+                    : "";
+                return problem.Length == 0 ? full : null;
             }
-            return new Uri(full).AbsoluteUri;
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                problem = "is not a valid path";
+                return null;
+            }
         }
     }
 }
