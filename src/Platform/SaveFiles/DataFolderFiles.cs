@@ -65,11 +65,14 @@ internal static class DataFolderFiles
         return new FileStream(path, options);
     }
 
-    /// <summary>Creates a folder (private on Unix) unless it exists; a file or a link in its place is an error.</summary>
-    public static void EnsureFolder(string path)
+    /// <summary>
+    /// Creates a folder (private on Unix) unless it exists; a file in its place is an error, and so is a
+    /// link unless <paramref name="linkAllowed"/> (the data folder itself may be a link the player made).
+    /// </summary>
+    public static void EnsureFolder(string path, bool linkAllowed = false)
     {
         EntryKind kind = KindOf(path);
-        if (kind == EntryKind.Directory) return;
+        if (kind == EntryKind.Directory || (linkAllowed && kind == EntryKind.Link && Directory.Exists(path))) return;
         if (kind != EntryKind.Missing) throw new IOException($"{path} is {Describe(kind)}, not a folder");
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
         else Directory.CreateDirectory(path, PrivateFolder);

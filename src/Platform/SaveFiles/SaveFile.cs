@@ -409,7 +409,7 @@ public sealed class SaveFile
         try
         {
             string? dir = System.IO.Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) DataFolderFiles.EnsureFolder(dir);
+            if (!string.IsNullOrEmpty(dir)) DataFolderFiles.EnsureFolder(dir, linkAllowed: true);
             ClearTemp(temp);
             using (FileStream fs = DataFolderFiles.CreateNew(temp))
             {
