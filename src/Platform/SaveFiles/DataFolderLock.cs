@@ -60,8 +60,11 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    // The system's share and lock refusals (on Unix the runtime takes an exclusive advisory lock).
-    private static bool IsSharingViolation(IOException e) => (e.HResult & 0xFFFF) is 32 or 33;
+    // The system's share and lock refusals: Windows' sharing and lock violations; on Unix the runtime
+    // takes an exclusive advisory lock and reports a refusal with the raw "would block" error
+    // (11 on Linux, 35 on macOS).
+    private static bool IsSharingViolation(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
 
     /// <summary>Releases the lock.</summary>
     public void Dispose()
