@@ -68,7 +68,7 @@ public sealed class AnalyticsStore : IDisposable
                 if (++_unflushed >= 8) FlushLocked();
                 _failing = false;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (IsWriteFailure(e))
             {
                 Failed($"event '{eventName}' was not stored", e);
             }
@@ -84,7 +84,7 @@ public sealed class AnalyticsStore : IDisposable
             {
                 FlushLocked();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (IsWriteFailure(e))
             {
                 Failed("buffered events were not stored", e);
             }
@@ -107,6 +107,10 @@ public sealed class AnalyticsStore : IDisposable
         Log.Warning($"Analytics file {_path}: {what} ({e.Message}); later failures are not logged until a write succeeds");
     }
 
+    // A full disk or a refused file; a file grown past the system's size limit is reported as an
+    // argument out of range.
+    private static bool IsWriteFailure(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException;
+
     private void DropWriter()
     {
         StreamWriter? writer = _writer;
@@ -116,7 +120,7 @@ public sealed class AnalyticsStore : IDisposable
         {
             writer.Dispose();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsWriteFailure(e))
         {
             // Its unwritten lines are lost with it; the failure that caused this was logged.
         }

@@ -426,7 +426,8 @@ public sealed class SaveFile
             }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A file grown past the system's file size limit is reported as an argument out of range.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             if (created) TryDelete(temp);
             // Once per failing spell: a full disk would otherwise log every coin.
