@@ -71,7 +71,7 @@ public sealed class NoticeOverlay : Behaviour
     public void ShowFixed(string message)
     {
         _fixed = message;
-        _text.Value = message;
+        _text.Value = message + "\n\nClose the window or press Enter.";
         _strip.RectTransform!.SizeDelta = new Vector2(-40f, 600f);
         _strip.RectTransform.AnchoredPosition = new Vector2(0f, -560f);
         _strip.SetActive(true);
