@@ -19,6 +19,9 @@ public static class Program
     private static readonly List<PosixSignalRegistration> QuitSignals = new();
     private static int _quitSignalled;
 
+    /// <summary>True once a quit signal arrived; a loop made after it still quits at once.</summary>
+    internal static bool QuitSignalled => Volatile.Read(ref _quitSignalled) == 1;
+
     /// <summary>Entry point; returns 0 on a normal end, 1 on a failure, 2 on a bad command line, 3 when the data folder is in use.</summary>
     public static int Main(string[] args)
     {

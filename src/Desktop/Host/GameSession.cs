@@ -48,6 +48,8 @@ public sealed class GameSession : IDisposable
         if (options.Seed is int seed) GameRandom.InitState(seed);
 
         Loop = new GameLoop();
+        // A new loop clears the quit request; a signal that came during start-up must still count.
+        if (Program.QuitSignalled) Application.Quit();
         AudioSystem.Install(Loop, audio);
     }
 
