@@ -163,7 +163,7 @@ public sealed class WindowHost
             Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             Log.Info(Screen.FullScreen ? "Fullscreen on" : "Fullscreen off");
         }
-        if (_input.WasPressed(KeyboardKey.F12)) SaveScreenshot(NewScreenshotPath());
+        if (_input.WasPressed(KeyboardKey.F12)) SaveScreenshotInDataFolder();
     }
 
     private void SaveScreenshot(string path)
@@ -180,6 +180,34 @@ public sealed class WindowHost
         {
             Log.Error($"The screenshot {path} could not be saved: {e.Message}");
         }
+    }
+
+    // The screenshot folder is the game's own: made private, and a name that is already taken (a link
+    // planted there, say) is never written through.
+    private void SaveScreenshotInDataFolder()
+    {
+        string path = NewScreenshotPath();
+        string folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+                else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot folder {folder} could not be made: {e.Message}");
+            return;
+        }
+        var existing = new FileInfo(path);
+        if (existing.Exists || existing.LinkTarget is not null || new DirectoryInfo(folder).LinkTarget is not null)
+        {
+            Log.Warning($"Screenshot {path} not saved: the name is taken or the folder is a link");
+            return;
+        }
+        SaveScreenshot(path);
     }
 
     private static string NewScreenshotPath() =>
