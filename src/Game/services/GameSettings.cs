@@ -1,6 +1,7 @@
 using System.Text.Json;
 using RescueDash.Engine;
 using RescueDash.Platform.Ads;
+using RescueDash.Platform.Analytics;
 
 namespace DOV
 {
@@ -40,8 +41,8 @@ namespace DOV
                 settings.Ads = AdNetworkSettings.FromJson(root);
                 if (root.TryGetProperty("analytics", out JsonElement a) && a.ValueKind == JsonValueKind.Object)
                 {
-                    if (a.TryGetProperty("maxFileBytes", out JsonElement m) && m.TryGetInt64(out long bytes) && bytes > 0) settings.AnalyticsMaxFileBytes = bytes;
-                    if (a.TryGetProperty("maxFiles", out JsonElement f) && f.TryGetInt32(out int files) && files > 0) settings.AnalyticsMaxFiles = files;
+                    settings.AnalyticsMaxFileBytes = Limit(path, a, "maxFileBytes", AnalyticsStore.MinFileBytesLimit, AnalyticsStore.MaxFileBytesLimit, settings.AnalyticsMaxFileBytes);
+                    settings.AnalyticsMaxFiles = (int)Limit(path, a, "maxFiles", 1, AnalyticsStore.MaxFilesLimit, settings.AnalyticsMaxFiles);
                 }
                 if (root.TryGetProperty("privacyPolicyUrl", out JsonElement u) && u.ValueKind == JsonValueKind.String)
                     settings.PrivacyPolicyUrl = ResolveAddress(u.GetString() ?? "", assetsRoot);
@@ -53,6 +54,16 @@ namespace DOV
                 Log.Error($"Settings file {path} could not be read ({e.Message}); defaults are used");
             }
             return settings;
+        }
+
+        // An analytics limit is a whole number within what the store handles; anything else keeps the
+        // default with a line naming the field (a huge file count would stall every rotation).
+        private static long Limit(string path, JsonElement analytics, string field, long min, long max, long fallback)
+        {
+            if (!analytics.TryGetProperty(field, out JsonElement e)) return fallback;
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long n) && n >= min && n <= max) return n;
+            Log.Warning($"Settings file {path}: analytics.{field} {e.GetRawText()} is not a whole number from {min} to {max}; the default {fallback} is used");
+            return fallback;
         }
 
         // The address itself is not logged: it is a setting like the ad keys.

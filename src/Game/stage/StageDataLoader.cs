@@ -22,6 +22,9 @@ public static class StageDataLoader
     /// <summary>The folder of the level files.</summary>
     public static string LevelFolder => Path.Combine(AssetCatalog.Root, "levels");
 
+    /// <summary>True when the folder holds at least one level file.</summary>
+    public static bool HasLevelFiles(string folder) => Directory.Exists(folder) && Directory.EnumerateFiles(folder, "*.json").Any();
+
     /// <summary>Every level of <see cref="LevelFolder"/>, in level order.</summary>
     public static StageData[] LoadAll() => LoadAll(LevelFolder);
 
