@@ -55,7 +55,7 @@ internal static class GameScene
 
         SimpleInput_FullScreen input = BuildInputCanvas();
         ConcentratedLine speedLines = BuildSpeedLines();
-        BuildMarkCanvas();
+        BuildMarkCanvas(controller);
         Text levelText = BuildHud();
         PlayerActionCanvas actions = BuildActionCanvas(controller);
         TapTracer tracer = BuildTapTracer();
@@ -164,10 +164,10 @@ internal static class GameScene
         return line;
     }
 
-    private static void BuildMarkCanvas()
+    private static void BuildMarkCanvas(GameController controller)
     {
         GameObject root = OverlayCanvas("TargetMarkCanvas", 2);
-        Marks.BuildManager(root.Transform);
+        Marks.BuildManager(root.Transform)._gameController = controller;
     }
 
     private static Text BuildHud()
