@@ -10,7 +10,9 @@ namespace DOV.SimpleVirtualCameraSystem;
 /// (a goal post, a banner) would stand between the camera and the subject, the orbit closes in on the
 /// subject in front of it, starting a little before it gets there so that the camera glides in and out
 /// instead of jumping. The clear distance of every heading is worked out once per place the subject
-/// stands at, from the blockers' boxes.
+/// stands at, from the blockers' boxes. The orbit keeps turning while another view is live, so each
+/// time it goes live it starts again from its start heading (behind the subject, where the chase view
+/// is), and the blend into it never swings the subject out of the picture.
 /// </summary>
 public class ClearShotOrbit : Behaviour
 {
@@ -33,6 +35,9 @@ public class ClearShotOrbit : Behaviour
 
     /// <summary>How fast the orbit closes in and opens out again, units per second.</summary>
     internal float _radiusSpeed = 3f;
+
+    /// <summary>Heading the orbit starts from each time it goes live, degrees (0 is behind the subject).</summary>
+    internal float _startHeading;
 
     private readonly float[] _clearRadius = new float[Steps];
     private readonly List<Box> _boxes = new();
@@ -67,6 +72,7 @@ public class ClearShotOrbit : Behaviour
             return;
         }
         Transform target = _vCam.Follow!;
+        if (!_hasTable) _orbit.HeadingBias = _startHeading;
         if (!_hasTable || Vector3.DistanceSquared(target.Position, _tableAt) > 0.01f
             || Quaternions.Angle(target.Rotation, _tableRotation) > 1f)
         {
