@@ -127,7 +127,10 @@ internal static class GameScene
         VirtualCamera rotateCam = rotate.AddComponent<VirtualCamera>();
         rotateCam.Priority = 1;
         rotateCam.Follow = runner.Player.Transform;
-        rotateCam.LookAt = runner.DanceLookTarget;
+        // Aimed above the dancers so that they stand in the lower half, between the result's title and its button.
+        var resultLook = new GameObject("ResultLookTarget", runner.Player.Transform);
+        resultLook.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        rotateCam.LookAt = resultLook.Transform;
         rotateCam.FieldOfView = 50f;
         // Undamped, so the camera stands exactly where the clear-shot guard allows it.
         rotateCam.Body = new OrbitalBody { Radius = 6.5f, Height = 3.5f, BindToTargetHeading = true, HeadingBias = 0f, Damping = 0f };
