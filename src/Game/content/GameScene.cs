@@ -95,8 +95,7 @@ internal static class GameScene
         RenderSettings.AmbientLight = new Color(0.46f, 0.48f, 0.55f);
     }
 
-    // Back follows behind and high above the runner, looking down on it steeply enough that the runner
-    // stands mid-screen with the first row of followers below it and above the action buttons; Rotate circles it at the goal from
+    // Back follows behind and above the runner looking ahead of it; Rotate circles it at the goal from
     // behind, low enough to pass under the goal's banner, and closes in wherever a post of the goal
     // would stand in the way. Both start below the manager's live priority so the first switch decides.
     // The runner itself is drawn by a camera of its own on top of the picture, so nothing that comes
@@ -110,17 +109,15 @@ internal static class GameScene
         camera.FarClipPlane = 400f;
         camera.CullingMask = new LayerMask(~LayerMask.FromLayer(GameLayers.Player).Value);
         cameraObject.AddComponent<CameraBrain>();
-        cameraObject.Transform.SetPositionAndRotation(new Vector3(0f, 9f, -7.5f), Quaternions.Euler(44f, 0f, 0f));
+        cameraObject.Transform.SetPositionAndRotation(new Vector3(0f, 6f, -8f), Quaternions.Euler(25f, 0f, 0f));
         BuildRunnerCamera(camera);
 
-        var chaseLook = new GameObject("ChaseLookTarget", runner.Player.Transform);
-        chaseLook.Transform.LocalPosition = new Vector3(0f, 0.8f, 0.9f);
         var back = new GameObject("VCam_Back");
         VirtualCamera backCam = back.AddComponent<VirtualCamera>();
         backCam.Priority = 5;
         backCam.Follow = runner.Player.Transform;
-        backCam.LookAt = chaseLook.Transform;
-        backCam.Body = new FollowBody { Offset = new Vector3(0f, 9f, -7.5f), Damping = 0.25f };
+        backCam.LookAt = runner.LookTarget;
+        backCam.Body = new FollowBody { Offset = new Vector3(0f, 6.5f, -8f), Damping = 0.25f };
         back.AddComponent<SimpleVirtualCamera>()._svCameraName = SvCameraName.Back;
 
         var rotate = new GameObject("VCam_Rotate");

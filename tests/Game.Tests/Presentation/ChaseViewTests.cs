@@ -115,6 +115,8 @@ public sealed class ChaseViewTests : IDisposable
     [Fact]
     public void The_runner_stays_in_sight_above_the_buttons_with_followers_below_it_or_drawn_under_it()
     {
+        // Far enough along that every slot behind the runner lies on the road.
+        _run.Step(150);
         var followers = new List<SurvivorCharacter> { Follower(), Follower(), Follower(), Follower() };
         _run.Step(30);
         Assert.Equal(4, _run.Player.formationCreater!.formationUnits.Count);
