@@ -20,6 +20,9 @@ public static partial class Obstacles
     /// <summary>Size of one brick (with the mortar gap left around it).</summary>
     public static readonly Vector3 BrickSize = new(0.76f, 0.38f, 0.5f);
 
+    /// <summary>Bricks within this distance of a punch's hit come loose.</summary>
+    public const float WallBlastRadius = 2.6f;
+
     /// <summary>A brick wall across the road whose bricks are held in a cluster until punched loose.</summary>
     public static Prefab Wall { get; } = new("Wall", BuildWall);
 
@@ -48,11 +51,14 @@ public static partial class Obstacles
                 });
             }
         }
-        // The wall as a whole never shatters; its bricks come loose one by one.
+        // The wall as a whole never shatters; a punch blows out the bricks around the hit, wide enough
+        // that any hit on the wall opens the runner's lane, and what loses its hold falls with them.
         root.AddComponent(new DemolitionRigid { CanShatter = false });
-        root.AddComponent(new DemolitionCluster { DetachRadius = 0.45f });
-        root.AddComponent(new DisConnectDestroyer { _brokenMaterial = Debris });
-        root.AddComponent(new BreakableParent { _attachMaterial = Highlight, _actionMode = PlayerCharacter.PlayerActionMode.Punch, _initOnAwake = true });
+        root.AddComponent(new DemolitionCluster { DetachRadius = WallBlastRadius });
+        root.AddComponent(new DisConnectDestroyer { _brokenMaterial = null });
+        BreakableParent breakable = root.AddComponent(new BreakableParent { _attachMaterial = Highlight, _actionMode = PlayerCharacter.PlayerActionMode.Punch, _initOnAwake = true });
+        float width = WallColumns * pitchX + pitchX * 0.5f, height = WallRows * pitchY;
+        AddHazard(root, breakable, new Bounds(new Vector3(0f, height * 0.5f, 0f), new Vector3(width, height, BrickSize.Z)));
         return root;
     }
 }

@@ -47,11 +47,21 @@ internal static partial class StageUnits
                 break;
             case StageUnitName.Punch_Rock_l:
                 AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(0, true), Vector3.Zero, Quaternion.Identity);
-                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(1, false), new Vector3(-2f, 0f, 1.5f), Quaternion.Identity);
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(1, false), new Vector3(-2f, 0f, 2f), Quaternion.Identity);
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(2, false), new Vector3(2f, 0f, -1.5f), Quaternion.Identity);
                 break;
             case StageUnitName.Punch_Rock_s:
-                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(2, false), new Vector3(-1.2f, 0f, 0f), Quaternion.Identity);
-                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(0, false), new Vector3(1.2f, 0f, 2f), Quaternion.Identity);
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(2, false), new Vector3(-1.2f, 0f, -1.5f), Quaternion.Identity);
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(0, false), new Vector3(1.2f, 0f, 0.5f), Quaternion.Identity);
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(1, false), new Vector3(0f, 0f, 3f), Quaternion.Identity);
+                break;
+            case StageUnitName.J_Up or StageUnitName.J_Down:
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(1, false), new Vector3(-0.8f, 0f, 0f), Quaternion.Identity);
+                AddObstacle(Anchor(root, Anchors.Obstacle2), Obstacles.Rock(2, false), new Vector3(0.8f, 0f, 0f), Quaternion.Identity);
+                break;
+            case StageUnitName.J_SwitchSide:
+                AddObstacle(Anchor(Anchor(root, Anchors.MainBranch), Anchors.Obstacle), Obstacles.Rock(0, false), Vector3.Zero, Quaternion.Identity);
+                AddObstacle(Anchor(Anchor(root, Anchors.OtherBranch), Anchors.Obstacle), Obstacles.Rock(2, false), Vector3.Zero, Quaternion.Identity);
                 break;
             case StageUnitName.Slash_Bus:
                 AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.BusRed, Vector3.Zero, Sideways);
@@ -64,19 +74,22 @@ internal static partial class StageUnits
                 AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Truck, Vector3.Zero, Sideways);
                 break;
             case StageUnitName.Jump:
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(0, false), Vector3.Zero, Quaternion.Identity);
                 AddJump(Anchor(root, Anchors.Barrier));
                 break;
             case StageUnitName.Jump_2:
                 AddJump(Anchor(root, Anchors.Barrier));
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(1, false), Vector3.Zero, Quaternion.Identity);
                 AddJump(Anchor(root, Anchors.Barrier2));
                 break;
             case StageUnitName.Tutorial_Punch:
+                // The obstacle a hint teaches on forgives a first miss: the level after it does not.
                 AddTutorialSwitch(Anchor(root, Anchors.TutorialSwitch), "Tutorial_Punch");
-                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(1, false), Vector3.Zero, Quaternion.Identity);
+                Obstacles.MakeHarmless(AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(1, false), Vector3.Zero, Quaternion.Identity));
                 break;
             case StageUnitName.Tutorial_Slash:
                 AddTutorialSwitch(Anchor(root, Anchors.TutorialSwitch), "Tutorial_Slash");
-                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Taxi, Vector3.Zero, Sideways);
+                Obstacles.MakeHarmless(AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Taxi, Vector3.Zero, Sideways));
                 break;
             case StageUnitName.Tutorial_Jump:
                 // The hint asks for the jump at once, so the switch sits where a jump started there peaks over the barrier.

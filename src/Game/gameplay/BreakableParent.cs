@@ -27,6 +27,9 @@ public class BreakableParent : Behaviour
     private Renderer[] _renderers = Array.Empty<Renderer>();
     private DemolitionRigid? _demolitionRigid;
 
+    /// <summary>Raised once, when the obstacle breaks.</summary>
+    public event Action? onBreak;
+
     /// <summary>Whether a mark has been requested for the obstacle.</summary>
     public bool isTargeted => _isTargeted;
 
@@ -76,6 +79,7 @@ public class BreakableParent : Behaviour
         if (_isBreaked) return;
         _isBreaked = true;
         if (_isTargeted) TargetMarkManager.instance?.RemoveTarget(MarkTarget);
+        onBreak?.Invoke();
     }
 
     private Transform MarkTarget => _targetMarkTran.IsAlive() ? _targetMarkTran! : Transform;
