@@ -43,6 +43,7 @@ internal static class GameScene
 
         var controllerObject = new GameObject("GameController");
         GameController controller = controllerObject.AddComponent<GameController>();
+        controllerObject.AddComponent<HitStop>();
 
         StageCreater stage = BuildStageCreater();
         PlayerTemplate.Parts runner = PlayerTemplate.Build();
