@@ -61,6 +61,7 @@ internal static class GameScene
         PlayerActionCanvas actions = BuildActionCanvas(controller);
         TapTracer tracer = BuildTapTracer();
         BuildTutorialCanvas();
+        RunHudCanvas.Build(controller, Sprite);
 
         player._gameController = controller;
         player._concentratedLine = speedLines;
