@@ -31,11 +31,12 @@ internal static class RunHudCanvas
 
         // The icon pops around its own centre, so the number beside it stays put.
         GameObject icon = Rect(root.Transform, "FreedIcon", new Vector2(115f, -205f), new Vector2(90f, 110f));
-        Image head = Rect(icon.Transform, "Head", new Vector2(0f, 30f), new Vector2(44f, 44f)).AddComponent<Image>();
-        head.Sprite = sprite("particle_soft_circle");
+        Image head = Rect(icon.Transform, "Head", new Vector2(0f, 32f), new Vector2(40f, 40f)).AddComponent<Image>();
+        head.Sprite = sprite("button_round");
         head.Color = SurvivorGreen;
-        Image body = Rect(icon.Transform, "Body", new Vector2(0f, -22f), new Vector2(58f, 54f)).AddComponent<Image>();
-        body.Sprite = sprite("button_round");
+        Image body = Rect(icon.Transform, "Body", new Vector2(0f, -18f), new Vector2(56f, 58f)).AddComponent<Image>();
+        body.Sprite = sprite("panel_rounded");
+        body.Type = ImageType.Sliced;
         body.Color = SurvivorGreen;
         foreach (Image i in new[] { head, body }) i.RaycastTarget = false;
 
