@@ -3,7 +3,8 @@ using RescueDash.Engine;
 using RescueDash.Engine.Physics;
 
 /// <summary>
-/// Lets a finished piece of debris be seen for a moment, then shrinks it away: after
+/// Lets a finished piece of debris be seen for a moment, then shrinks it away. Once it has landed on
+/// the road it drags to a stop. After
 /// <see cref="visibleTime"/> it leaves physics (its colliders and body go off, one still flying keeps
 /// drifting on its last velocity under gravity), shrinks to nothing over <see cref="shrinkTime"/> and is
 /// switched off. The destroyer's timer removes the object later; until then it costs nothing.
@@ -23,6 +24,9 @@ public sealed class DebrisFade : Behaviour
 
     /// <summary>Seconds the shrinking takes.</summary>
     public float shrinkTime { get; set; } = 0.45f;
+
+    /// <summary>Drag a piece gets once it has landed: it scrapes to a stop instead of sliding off the road.</summary>
+    public const float LANDED_DRAG = 4f;
 
     /// <summary>True once the piece has left physics.</summary>
     public bool isShrinking => _shrinking;
@@ -49,6 +53,19 @@ public sealed class DebrisFade : Behaviour
             return;
         }
         Transform.LocalScale = _scale * left;
+    }
+
+    /// <inheritdoc />
+    protected override void OnCollisionEnter(Collision collision) => Land(collision);
+
+    /// <inheritdoc />
+    protected override void OnCollisionStay(Collision collision) => Land(collision);
+
+    private void Land(Collision collision)
+    {
+        if (!collision.GameObject.CompareTag("Platform") || GetComponent<Rigidbody>() is not { } body || body.Drag >= LANDED_DRAG) return;
+        body.Drag = LANDED_DRAG;
+        body.AngularDrag = LANDED_DRAG;
     }
 
     private void Freeze()
