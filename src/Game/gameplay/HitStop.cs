@@ -31,21 +31,16 @@ public sealed class HitStop : Behaviour
 
     /// <summary>
     /// Slows time to <paramref name="scale"/> for <paramref name="seconds"/> of real time. A slow-down
-    /// that is already running is deepened or lengthened, never cut short. A paused game stays paused.
+    /// that is already running takes the new pace and is lengthened, never cut short. A paused game
+    /// stays paused.
     /// </summary>
     public void Play(float scale, float seconds)
     {
         float current = Time.TimeScale;
         if (current <= 0f) return;
-        if (!_active || current != _applied)
-        {
-            _restoreTo = current;
-            _applied = scale;
-        }
-        else
-        {
-            _applied = MathF.Min(_applied, scale);
-        }
+        // The scale to restore is the one before the first slow-down; the newest request sets the pace.
+        if (!_active || current != _applied) _restoreTo = current;
+        _applied = scale;
         Time.TimeScale = _applied;
         _until = _active ? MathF.Max(_until, Time.UnscaledTime + seconds) : Time.UnscaledTime + seconds;
         _active = true;
