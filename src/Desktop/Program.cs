@@ -37,6 +37,7 @@ public static class Program
         };
 
         GameBinding binding = GameWiring.Binding;
+        if (options.Balance is not null) return BalanceHost.Run(options, binding);
         return options.Headless
             ? HeadlessHost.Run(options, binding)
             : new WindowHost(options, binding, GameWiring.CreateRenderer).Run();

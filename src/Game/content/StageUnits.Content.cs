@@ -123,7 +123,9 @@ internal static partial class StageUnits
         for (int i = 0; i < variants.Length; i++)
         {
             objs[i] = variants[i].Instantiate(go.Transform);
-            objs[i].Transform.LocalRotation = variants[i].Name.StartsWith("Rock", StringComparison.Ordinal) ? Quaternion.Identity : Sideways;
+            // Vehicles stand across the road; rocks and the wall are built facing along it already.
+            bool across = variants[i].Name.StartsWith("Rock", StringComparison.Ordinal) || ReferenceEquals(variants[i], Obstacles.Wall);
+            objs[i].Transform.LocalRotation = across ? Quaternion.Identity : Sideways;
             objs[i].SetActive(false);
         }
         Spawner_RandomZ spawner = go.AddComponent<Spawner_RandomZ>();
