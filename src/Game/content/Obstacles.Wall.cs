@@ -29,6 +29,9 @@ public static partial class Obstacles
     private static GameObject BuildWall()
     {
         var root = new GameObject("Wall") { Layer = GameLayers.Obstacle };
+        // The bricks sit in a container of their own: the destroyer hands itself down to every child
+        // there, and the wall's deadly footprint beside them is not a brick.
+        var laid = new GameObject("Bricks", root.Transform) { Layer = GameLayers.Obstacle };
         Mesh brick = Primitives.CreateBox(BrickSize);
         float pitchX = BrickSize.X + 0.04f, pitchY = BrickSize.Y + 0.04f;
         for (int row = 0; row < WallRows; row++)
@@ -37,7 +40,7 @@ public static partial class Obstacles
             float offset = row % 2 == 0 ? 0f : pitchX * 0.5f;
             for (int col = 0; col < WallColumns; col++)
             {
-                var go = new GameObject($"Brick_{row}_{col}", root.Transform);
+                var go = new GameObject($"Brick_{row}_{col}", laid.Transform);
                 go.Transform.LocalPosition = new Vector3((col - (WallColumns - 1) * 0.5f) * pitchX + offset - pitchX * 0.25f, BrickSize.Y * 0.5f + row * pitchY, 0f);
                 go.AddComponent<MeshFilter>().Mesh = brick;
                 go.AddComponent<MeshRenderer>().SharedMaterial = (row + col) % 3 == 0 ? BrickDarkMaterial : BrickMaterial;
@@ -55,7 +58,8 @@ public static partial class Obstacles
         // that any hit on the wall opens the runner's lane, and what loses its hold falls with them.
         root.AddComponent(new DemolitionRigid { CanShatter = false });
         root.AddComponent(new DemolitionCluster { DetachRadius = WallBlastRadius });
-        root.AddComponent(new DisConnectDestroyer { _brokenMaterial = null });
+        laid.AddComponent(new DemolitionRigid { CanShatter = false });
+        laid.AddComponent(new DisConnectDestroyer { _brokenMaterial = null });
         BreakableParent breakable = root.AddComponent(new BreakableParent { _attachMaterial = Highlight, _actionMode = PlayerCharacter.PlayerActionMode.Punch, _initOnAwake = true });
         float width = WallColumns * pitchX + pitchX * 0.5f, height = WallRows * pitchY;
         AddHazard(root, breakable, new Bounds(new Vector3(0f, height * 0.5f, 0f), new Vector3(width, height, BrickSize.Z)));

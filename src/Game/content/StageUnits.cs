@@ -77,7 +77,7 @@ internal static partial class StageUnits
         StageUnitName.Tutorial_Punch or StageUnitName.Tutorial_Slash =>
             BuildItemUnit(name, look, Straight(18f), (Anchors.TutorialSwitch, 4f), (Anchors.Obstacle, 12f)),
         StageUnitName.Tutorial_Jump =>
-            BuildItemUnit(name, look, Straight(18f), (Anchors.TutorialSwitch, 4f), (Anchors.JumpPad, 7f), (Anchors.Barrier, 10f)),
+            BuildItemUnit(name, look, Straight(12f), (Anchors.TutorialSwitch, 3f), (Anchors.JumpPad, 4f), (Anchors.Barrier, 6f)),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "No template for this stage unit"),
     };
 }

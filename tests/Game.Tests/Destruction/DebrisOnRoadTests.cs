@@ -72,7 +72,7 @@ public sealed class DebrisOnRoadTests : IDisposable
         _world.Steps(3);
         // A punch at the wall's edge still clears the runner's lane.
         Assert.True(Gun(new Vector3(0f, 3f, -5f), new Vector3(1.6f, 1f, 4f)).Shoot(1));
-        DemolitionRigid[] bricks = wall.GetComponentsInChildren<DemolitionRigid>(true).Where(b => b.GameObject != wall).ToArray();
+        DemolitionRigid[] bricks = wall.GetComponentsInChildren<DemolitionRigid>(true).Where(b => b.Name.StartsWith("Brick_", StringComparison.Ordinal)).ToArray();
         DemolitionRigid[] loose = bricks.Where(b => b.IsActivated).ToArray();
         Assert.NotEmpty(loose);
         Assert.DoesNotContain(bricks.Except(loose), b => MathF.Abs(b.Transform.Position.X) < 0.8f);
