@@ -75,6 +75,9 @@ public class BreakableParent : Behaviour
     public void EnterAttackRange()
     {
         if (_isTargeted || _isBreaked) return;
+        // Marks ask the player to act, so only a level being played has them: not the road shown
+        // behind the home screen, nor the one the runner lies dead on.
+        if (IDestructionRun.current is GameController { state: not GameController.State.Play }) return;
         TargetMarkManager.instance?.AddTarget(MarkTarget, _actionMode);
         _isTargeted = true;
     }

@@ -155,6 +155,8 @@ public class GameController : SceneController_Base, IDestructionRun
         level?.Save(level.value + 1);
         SimpleVirtualCameraManger.instance.ChangeCamera(SvCameraName.Rotate);
         _playerActionCanvas?.Hide();
+        // The level is over: marks of what still stands have nothing left to ask for.
+        TargetMarkManager.instance?.Reset();
         ResultManager.instance.Show(this, null, OnResultScreenUnloaded);
     }
 
@@ -174,6 +176,7 @@ public class GameController : SceneController_Base, IDestructionRun
     private IEnumerator ShowSkipAfterBeat()
     {
         yield return Wait.Realtime(HitStop.DEATH_TIME);
+        TargetMarkManager.instance?.Reset();
         SkipManager.instance.StageData(OnSkip);
         SkipManager.instance.Show(this, null, OnResultScreenUnloaded);
     }
