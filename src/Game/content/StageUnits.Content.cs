@@ -40,6 +40,8 @@ internal static partial class StageUnits
                     Obstacles.Taxi, Obstacles.BusRed, Obstacles.BusBlue, Obstacles.Truck);
                 break;
             case StageUnitName.Survivor_Slash:
+                // A rock to punch on the way, then the truck to cut open.
+                AddObstacle(Anchor(root, Anchors.Trap), Obstacles.Rock(2, false), new Vector3(-1f, 0f, -3.5f), Quaternion.Identity);
                 AddTrappedInVehicle(Anchor(root, Anchors.Survivor));
                 break;
             case StageUnitName.Survivor_Punch:

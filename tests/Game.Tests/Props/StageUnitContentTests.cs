@@ -35,7 +35,7 @@ public sealed class StageUnitContentTests : IDisposable
         { Punch_Rock_l, 0, 0, 0, 3 },
         { J_SwitchSide, 0, 0, 0, 1 },
         { J_Up, 0, 0, 0, 2 },
-        { Survivor_Slash, 0, 0, 0, 1 },
+        { Survivor_Slash, 0, 0, 0, 2 },
     };
 
     [Theory]
