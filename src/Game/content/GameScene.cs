@@ -44,6 +44,7 @@ internal static class GameScene
 
         var controllerObject = new GameObject("GameController");
         GameController controller = controllerObject.AddComponent<GameController>();
+        controllerObject.AddComponent<HitStop>();
 
         StageCreater stage = BuildStageCreater();
         PlayerTemplate.Parts runner = PlayerTemplate.Build();
@@ -61,6 +62,7 @@ internal static class GameScene
         PlayerActionCanvas actions = BuildActionCanvas(controller);
         TapTracer tracer = BuildTapTracer();
         BuildTutorialCanvas();
+        RunHudCanvas.Build(controller, Sprite);
 
         player._gameController = controller;
         player._concentratedLine = speedLines;
