@@ -313,6 +313,8 @@ public sealed class GameLoop : IDisposable
         _runDirty = false;
     }
 
+    internal bool IsConstructing => _constructionDepth > 0;
+
     internal void BeginConstruction() => _constructionDepth++;
 
     internal void EndConstruction()
