@@ -319,8 +319,7 @@ internal static class GameScene
     {
         GameObject root = OverlayCanvas(TutorialCanvasName, 20);
         // The jump hint points at the jump button.
-        TutorialCanvas.JumpButtonPosition = JumpButtonPosition;
-        TutorialCanvas.Build(root);
+        TutorialCanvas.Build(root, JumpButtonPosition);
     }
 
     private static Sprite Sprite(string name) => RescueDash.Engine.UI.Sprite.FromPngFile(AssetCatalog.Root, $"sprites/{name}.png");

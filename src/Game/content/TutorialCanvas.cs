@@ -24,11 +24,12 @@ internal static class TutorialCanvas
     private static readonly Vector2[] PunchPoints = { new(-240f, 120f), new(220f, 300f), new(-80f, 430f), new(260f, 40f), new(20f, 250f) };
     private static readonly Vector2[] SlashPoints = { new(-330f, 380f), new(330f, 380f), new(-300f, 60f), new(300f, 300f), new(330f, 100f), new(-330f, 100f) };
 
-    /// <summary>Where the jump button sits on the action canvas (from the bottom centre); the Game scene sets it before <see cref="Build"/>.</summary>
-    public static Vector2 JumpButtonPosition { get; set; } = new(320f, 265f);
-
-    /// <summary>Adds the manager and the three sets to the tutorial canvas <paramref name="root"/>.</summary>
-    public static SimpleTutorialManager Build(GameObject root)
+    /// <summary>
+    /// Adds the manager and the three sets to the tutorial canvas <paramref name="root"/>; the jump hint
+    /// points at <paramref name="jumpButtonPosition"/>, where the jump button sits on the action canvas
+    /// (from the bottom centre).
+    /// </summary>
+    public static SimpleTutorialManager Build(GameObject root, Vector2 jumpButtonPosition)
     {
         // The hints lie over the run: the player's press must reach the run's input below them.
         CanvasGroup group = root.GetComponent<CanvasGroup>() ?? root.AddComponent<CanvasGroup>();
@@ -36,7 +37,7 @@ internal static class TutorialCanvas
         SimpleTutorialManager manager = root.AddComponent<SimpleTutorialManager>();
         BuildPunch(root.Transform);
         BuildSlash(root.Transform);
-        BuildJump(root.Transform);
+        BuildJump(root.Transform, jumpButtonPosition);
         return manager;
     }
 
@@ -60,14 +61,14 @@ internal static class TutorialCanvas
         Set(parent, SlashSet, step);
     }
 
-    private static void BuildJump(Transform parent)
+    private static void BuildJump(Transform parent, Vector2 buttonPosition)
     {
         GameObject box = Box(parent, JumpSet, TextName.Tutorial_Jump, out Transform hand);
         SimpleTutorial_Jump_InGame step = box.AddComponent<SimpleTutorial_Jump_InGame>();
         step._box = box;
         step._hand = hand;
-        step._touchPoint = Points(box.Transform, new[] { JumpButtonPosition }, Bottom)[0];
-        Image ring = ScreenUI.Picture("JumpHighlight", box.Transform, "select_ring", Bottom, JumpButtonPosition, new Vector2(320f, 320f));
+        step._touchPoint = Points(box.Transform, new[] { buttonPosition }, Bottom)[0];
+        Image ring = ScreenUI.Picture("JumpHighlight", box.Transform, "select_ring", Bottom, buttonPosition, new Vector2(320f, 320f));
         ring.Color = new Color(1f, 0.95f, 0.5f, 1f);
         ring.GameObject.SetActive(false);
         step._button = ring.GameObject;
