@@ -88,17 +88,17 @@ internal static class TutorialCanvas
     // A hidden full-screen hint: a banner with the localized hint and the hand whose fingertip is its pivot.
     private static GameObject Box(Transform parent, string name, TextName hint, out Transform hand)
     {
-        GameObject box = GameObject.CreateUI(name + "_Box", parent);
-        box.RectTransform!.Stretch();
-        Image banner = ScreenUI.Panel("HintBanner", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(880f, 170f), new Color(0.1f, 0.12f, 0.2f, 0.78f));
+        RectTransform box = GameObject.CreateUI(name + "_Box", parent);
+        box.Stretch();
+        Image banner = ScreenUI.Panel("HintBanner", box, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(880f, 170f), new Color(0.1f, 0.12f, 0.2f, 0.78f));
         banner.RaycastTarget = false;
         ScreenUI.Fill(banner.Transform, 74f, Color.White, hint);
 
-        Image handImage = ScreenUI.Picture("Hand", box.Transform, "tutorial_hand", Middle, Vector2.Zero, new Vector2(230f, 230f));
+        Image handImage = ScreenUI.Picture("Hand", box, "tutorial_hand", Middle, Vector2.Zero, new Vector2(230f, 230f));
         handImage.RectTransform.Pivot = new Vector2(0.4f, 0.92f);
         hand = handImage.Transform;
-        box.SetActive(false);
-        return box;
+        box.GameObject.SetActive(false);
+        return box.GameObject;
     }
 
     private static Transform[] Points(Transform parent, Vector2[] positions, Vector2 anchor)
