@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using RescueDash.Desktop.Backends.Audio;
 using RescueDash.Desktop.Backends.Input;
@@ -29,6 +30,7 @@ public sealed class WindowHost
     private readonly GameBinding _binding;
     private readonly Func<IFrameRenderer> _createRenderer;
     private readonly RaylibInput _input = new();
+    private readonly FrameLimiter _limiter = new();
     private readonly Action _readInput;
     private readonly Action _present;
     private IFrameRenderer _renderer = null!;
@@ -55,7 +57,8 @@ public sealed class WindowHost
         // The library reports every texture load at its info level; only its warnings help here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        (int width, int height) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display? --headless runs without one)");
@@ -90,22 +93,22 @@ public sealed class WindowHost
 
     private void RunFrames(GameSession session)
     {
-        int appliedRate = 0;
-        bool first = true;
         if (_options.ScreenshotEveryScreenDir is not null) _screens = new ScreenWatcher();
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !session.FramesDone)
         {
             int rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
-            if (rate != appliedRate)
-            {
-                Raylib.SetTargetFPS(rate);
-                appliedRate = rate;
-            }
+            int limit = _options.Uncapped ? 0 : rate;
+            session.Stats.WindowLimitFps = limit;
             UpdatePause();
-            // The library measures the time between presented frames; the very first has none yet.
-            _frameTime = first ? 1f / rate : Raylib.GetFrameTime();
-            first = false;
+            // The time between frame starts; the very first frame has none yet.
+            _frameTime = (float)_limiter.BeginFrame(1.0 / rate);
+            if (_options.FixedStep) _frameTime = 1f / rate;
             session.Frame(_frameTime, _readInput, _present);
+            // The renderer presents without the library's limiter; the wait comes here, before the
+            // devices are read for the next frame, as the library would do it.
+            double waited = _limiter.Wait(limit);
+            Raylib.PollInputEvents();
+            session.Stats.AddWindowFrame(_renderer.LastFrame, waited, Stopwatch.GetElapsedTime(_limiter.FrameStart).TotalMilliseconds);
             if (_screens?.AfterFrame(_binding.CurrentState()) is string picture)
                 SaveScreenshot(Path.Combine(_options.ScreenshotEveryScreenDir!, picture));
             HandleWindowKeys();
