@@ -5,17 +5,15 @@ namespace RescueDash.Desktop.Host;
 /// <summary>
 /// Holds the window to a frame rate by waiting between presenting a frame and reading the next one's
 /// input, the way the library's own limiter does, but measured: each wait is timed so the report shows
-/// it apart from drawing. Frames are paced against a running deadline, so one late frame does not make
-/// the next one late too; after a stall of more than a frame the schedule starts again from now.
-/// Most of the wait is spent asleep and only the last stretch spinning, so it costs little CPU yet ends
-/// on time.
+/// it apart from drawing. As with the library, each frame lasts at least one period from its start; a
+/// late frame is not made up for by shortening the next one. Most of the wait is spent asleep and
+/// only the last stretch spinning, so it costs little CPU yet ends on time.
 /// </summary>
 public sealed class FrameLimiter
 {
     // Sleeping can overshoot by about a scheduler tick; the last stretch is spun instead.
     private const double SpinBelowMs = 1.5;
 
-    private long _deadline;
     private long _frameStart = -1;
 
     /// <summary>Start of the current frame (a <see cref="Stopwatch"/> timestamp).</summary>
@@ -40,16 +38,13 @@ public sealed class FrameLimiter
     public double Wait(int framesPerSecond)
     {
         if (framesPerSecond <= 0 || _frameStart < 0) return 0;
-        long period = Stopwatch.Frequency / framesPerSecond;
+        long deadline = _frameStart + Stopwatch.Frequency / framesPerSecond;
         long now = Stopwatch.GetTimestamp();
-        // A frame that started well past its slot starts a new schedule instead of rushing to catch up.
-        if (_deadline == 0 || _frameStart - _deadline > period || _deadline - _frameStart > period) _deadline = _frameStart;
-        _deadline += period;
-        if (now >= _deadline) return 0;
+        if (now >= deadline) return 0;
         long start = now;
         while (true)
         {
-            double leftMs = (_deadline - now) * 1000.0 / Stopwatch.Frequency;
+            double leftMs = (deadline - now) * 1000.0 / Stopwatch.Frequency;
             if (leftMs <= 0) break;
             if (leftMs > SpinBelowMs) Thread.Sleep(Math.Max(1, (int)(leftMs - SpinBelowMs)));
             else Thread.SpinWait(64);
