@@ -22,6 +22,7 @@ public sealed class FrameStats
     private readonly Histogram _endOfFrameMs = new(0.001, 10, 0.1, 1000);
     private readonly Histogram _waitMs = new(0.001, 10, 0.1, 1000);
     private readonly Histogram _drawCalls = new(1, 4096, 64, 1 << 20);
+    private readonly Histogram _meshDrawCalls = new(1, 4096, 64, 1 << 20);
     private readonly Histogram _triangles = new(16, 65536, 256, 1 << 22);
     private readonly Histogram _textureSwitches = new(1, 4096, 64, 1 << 20);
     private readonly Histogram _gameWorkMs = new(0.001, 10, 0.1, 1000);
@@ -62,6 +63,9 @@ public sealed class FrameStats
     /// <summary>The frame rate the window's limiter held to; 0 when it ran uncapped.</summary>
     public int WindowLimitFps { get; set; }
 
+    /// <summary>The state of the frame that held the longest collector pause; null when none was seen.</summary>
+    public string? LongestPauseState { get; private set; }
+
     /// <summary>Frames the window measured phase by phase (none in a headless run).</summary>
     public int WindowFrames => _frameMs.Count;
 
@@ -100,7 +104,7 @@ public sealed class FrameStats
         _allocated.Add(allocatedBytes);
         _lastStepMs = stepMs;
         _lastState = state;
-        Gc.Sample();
+        if (Gc.Sample()) LongestPauseState = state;
         if (state is null) return;
         if (state == GameState)
         {
@@ -133,6 +137,7 @@ public sealed class FrameStats
         _endOfFrameMs.Add(render.EndOfFrameMs);
         _waitMs.Add(waitMs);
         _drawCalls.Add(render.DrawCalls);
+        _meshDrawCalls.Add(render.MeshDrawCalls);
         _triangles.Add(render.Triangles);
         _textureSwitches.Add(render.TextureSwitches);
         bool game = _lastState == GameState;
@@ -167,6 +172,7 @@ public sealed class FrameStats
         WindowFigure.EndOfFrameMs => _endOfFrameMs,
         WindowFigure.LimiterWaitMs => _waitMs,
         WindowFigure.DrawCalls => _drawCalls,
+        WindowFigure.MeshDrawCalls => _meshDrawCalls,
         WindowFigure.Triangles => _triangles,
         WindowFigure.TextureSwitches => _textureSwitches,
         _ => throw new ArgumentOutOfRangeException(nameof(figure)),

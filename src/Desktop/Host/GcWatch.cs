@@ -47,14 +47,14 @@ public sealed class GcWatch
     {
         if (_startupEnded) return;
         _startupEnded = true;
-        Sample();
         Array.Copy(_counts, _countsAtStartupEnd, 3);
     }
 
-    /// <summary>Reads what the collector did since the last call; call once per frame.</summary>
-    public void Sample()
+    /// <summary>Reads what the collector did since the last call; call once per frame. True when this frame held the longest pause so far.</summary>
+    public bool Sample()
     {
-        if (GC.CollectionCount(0) == _counts[0] && GC.CollectionCount(2) == _counts[2]) return;
+        if (GC.CollectionCount(0) == _counts[0] && GC.CollectionCount(2) == _counts[2]) return false;
+        double longestBefore = LongestPauseMs;
         for (int g = 0; g < 3; g++) _counts[g] = GC.CollectionCount(g);
         TimeSpan pause = GC.GetTotalPauseDuration();
         double framePause = (pause - _pauseAtLastFrame).TotalMilliseconds;
@@ -66,6 +66,7 @@ public sealed class GcWatch
         Consider(GC.GetGCMemoryInfo(GCKind.Ephemeral));
         Consider(GC.GetGCMemoryInfo(GCKind.FullBlocking));
         Consider(GC.GetGCMemoryInfo(GCKind.Background));
+        return LongestPauseMs > longestBefore;
     }
 
     private void Consider(GCMemoryInfo info)

@@ -47,7 +47,7 @@ public static class RunReport
         if (stats.FirstFrameMs is double first) json.WriteNumber("firstFrameMs", Round(first));
         else json.WriteNull("firstFrameMs");
         if (stats.WindowFrames > 0) WriteWindow(json, stats);
-        WriteGc(json, stats.Gc);
+        WriteGc(json, stats.Gc, stats.LongestPauseState);
         json.WriteBoolean("headless", headless);
         json.WriteString("audio", audioBackend);
         using (Process self = Process.GetCurrentProcess()) json.WriteNumber("peakWorkingSetBytes", self.PeakWorkingSet64);
@@ -75,6 +75,7 @@ public static class RunReport
         WriteFigure(json, "endOfFrameMs", stats, WindowFigure.EndOfFrameMs);
         WriteFigure(json, "limiterWaitMs", stats, WindowFigure.LimiterWaitMs);
         WriteFigure(json, "drawCalls", stats, WindowFigure.DrawCalls);
+        WriteFigure(json, "meshDrawCalls", stats, WindowFigure.MeshDrawCalls);
         WriteFigure(json, "triangles", stats, WindowFigure.Triangles);
         WriteFigure(json, "textureSwitches", stats, WindowFigure.TextureSwitches);
         WriteFigure(json, "gameWorkMs", stats, WindowFigure.GameWorkMs);
@@ -108,7 +109,7 @@ public static class RunReport
         json.WriteEndObject();
     }
 
-    private static void WriteGc(Utf8JsonWriter json, GcWatch gc)
+    private static void WriteGc(Utf8JsonWriter json, GcWatch gc, string? longestPauseState)
     {
         json.WriteStartObject("gc");
         json.WriteNumber("gen0", gc.Collections(0));
@@ -117,6 +118,7 @@ public static class RunReport
         json.WriteNumber("gen2AfterStartup", gc.CollectionsAfterStartup(2));
         json.WriteNumber("longestPauseMs", Round(gc.LongestPauseMs));
         json.WriteNumber("longestPauseGeneration", gc.LongestPauseGeneration);
+        json.WriteString("longestPauseState", longestPauseState);
         json.WriteNumber("mostPauseInOneFrameMs", Round(gc.MostPausePerFrameMs));
         json.WriteNumber("totalPauseMs", Round(gc.TotalPauseMs));
         json.WriteEndObject();

@@ -24,8 +24,11 @@ public enum WindowFigure
     /// <summary>The limiter's wait.</summary>
     LimiterWaitMs,
 
-    /// <summary>Mesh draw calls.</summary>
+    /// <summary>Draw calls of meshes and of immediate-mode quads.</summary>
     DrawCalls,
+
+    /// <summary>Draw calls of meshes alone.</summary>
+    MeshDrawCalls,
 
     /// <summary>Triangles drawn as meshes.</summary>
     Triangles,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace RescueDash.Engine.Rendering;
@@ -10,9 +11,11 @@ namespace RescueDash.Engine.Rendering;
 /// material's colour and texture repeat. Opaque draws join a batch of their look wherever they stand in
 /// the list (the depth test makes their order irrelevant) and the batches come out grouped by texture;
 /// transparent draws join only the batch just before them, so back-to-front order holds. Big meshes
-/// (more than <see cref="MergeVertexLimit"/> vertices) and meshes with several sub-meshes, missing
-/// normals or bad indices are passed through as single draws. A merged batch stays within 16-bit
-/// indices. One instance reuses its buffers: in steady state merging allocates nothing.
+/// (more than <see cref="MergeVertexLimit"/> vertices in the sub-mesh drawn) and meshes with missing
+/// normals or bad indices are passed through as single draws. A sub-mesh brings only the vertices its
+/// triangles use; that list is worked out once per mesh version and kept beside the mesh for as long
+/// as the mesh lives. A merged batch stays within 16-bit indices. One instance reuses its buffers: in
+/// steady state merging allocates nothing.
 /// </summary>
 public sealed class MeshBatcher
 {
@@ -21,6 +24,8 @@ public sealed class MeshBatcher
 
     /// <summary>Meshes with more vertices than this are drawn on their own: copying them every frame would cost more than the call saved.</summary>
     public const int MergeVertexLimit = 4096;
+
+    private static readonly ConditionalWeakTable<Mesh, Layout> Layouts = new();
 
     private readonly List<MeshBatch> _batches = new(64);
     private readonly List<int> _order = new(64);
@@ -116,23 +121,30 @@ public sealed class MeshBatcher
             int b = _assigned[i];
             if (!_batches[b].Merged) continue;
             ref readonly MeshDraw d = ref draws[i];
+            SubMeshPart part = PartOf(d);
             int first = _vertexCursor[b];
-            Write(d, first, _indexCursor[b], first - _batches[b].FirstVertex);
-            _vertexCursor[b] += d.Mesh.Vertices.Length;
-            _indexCursor[b] += d.Mesh.GetTriangles(0).Length;
+            Write(d, part, first, _indexCursor[b], first - _batches[b].FirstVertex);
+            _vertexCursor[b] += part.Vertices.Length;
+            _indexCursor[b] += part.Indices.Length;
         }
     }
 
     /// <summary>True when the draw can join a merged batch.</summary>
     public static bool CanMerge(in MeshDraw d)
     {
+        SubMeshPart part = PartOf(d);
+        return part.Valid && part.Vertices.Length > 0 && part.Vertices.Length <= MergeVertexLimit && d.Mesh.Normals.Length == d.Mesh.Vertices.Length;
+    }
+
+    private static SubMeshPart PartOf(in MeshDraw d)
+    {
         Mesh mesh = d.Mesh;
-        int n = mesh.Vertices.Length;
-        if (mesh.SubMeshCount != 1 || d.SubMesh != 0 || n == 0 || n > MergeVertexLimit) return false;
-        if (mesh.Normals.Length != n) return false;
-        foreach (int i in mesh.GetTriangles(0))
-            if ((uint)i >= (uint)n) return false;
-        return true;
+        if (!Layouts.TryGetValue(mesh, out Layout? layout) || layout.Version != mesh.Version)
+        {
+            layout = Layout.Of(mesh);
+            Layouts.AddOrUpdate(mesh, layout);
+        }
+        return (uint)d.SubMesh < (uint)layout.Parts.Length ? layout.Parts[d.SubMesh] : SubMeshPart.Invalid;
     }
 
     /// <summary>True when two materials draw the same way apart from colour and texture repeat.</summary>
@@ -145,8 +157,9 @@ public sealed class MeshBatcher
     {
         ref readonly MeshDraw d = ref draws[i];
         if (!CanMerge(d)) return Add(new MeshBatch(d.Material, i, 1, false, 0, 0, 0, 0, d.Mesh.GetTriangles(d.SubMesh).Length / 3));
-        int vertices = d.Mesh.Vertices.Length;
-        int indices = d.Mesh.GetTriangles(0).Length;
+        SubMeshPart part = PartOf(d);
+        int vertices = part.Vertices.Length;
+        int indices = part.Indices.Length;
         int found = -1;
         if (keepOrder)
         {
@@ -211,9 +224,10 @@ public sealed class MeshBatcher
 
     private static int RuntimeHelpersHash(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
 
-    private void Write(in MeshDraw d, int firstVertex, int firstIndex, int baseInBatch)
+    private void Write(in MeshDraw d, SubMeshPart part, int firstVertex, int firstIndex, int baseInBatch)
     {
         Mesh mesh = d.Mesh;
+        int[] used = part.Vertices;
         Vector3[] vertices = mesh.Vertices;
         Vector3[] normals = mesh.Normals;
         Vector2[] uv = mesh.UV;
@@ -226,30 +240,77 @@ public sealed class MeshBatcher
         bool vertexColors = colors.Length == vertices.Length;
         uint packedTint = Pack(tint);
 
-        Span<float> pos = _positions.AsSpan(firstVertex * 3, vertices.Length * 3);
-        Span<float> nor = _normals.AsSpan(firstVertex * 3, vertices.Length * 3);
-        Span<float> tex = _texCoords.AsSpan(firstVertex * 2, vertices.Length * 2);
-        Span<uint> col = MemoryMarshal.Cast<byte, uint>(_colors.AsSpan(firstVertex * 4, vertices.Length * 4));
-        for (int v = 0; v < vertices.Length; v++)
+        Span<float> pos = _positions.AsSpan(firstVertex * 3, used.Length * 3);
+        Span<float> nor = _normals.AsSpan(firstVertex * 3, used.Length * 3);
+        Span<float> tex = _texCoords.AsSpan(firstVertex * 2, used.Length * 2);
+        Span<uint> col = MemoryMarshal.Cast<byte, uint>(_colors.AsSpan(firstVertex * 4, used.Length * 4));
+        for (int v = 0; v < used.Length; v++)
         {
-            Vector3 p = Vector3.Transform(vertices[v], world);
+            int src = used[v];
+            Vector3 p = Vector3.Transform(vertices[src], world);
             pos[v * 3] = p.X;
             pos[v * 3 + 1] = p.Y;
             pos[v * 3 + 2] = p.Z;
-            Vector3 n = Vector3.TransformNormal(normals[v], normalMatrix);
+            Vector3 n = Vector3.TransformNormal(normals[src], normalMatrix);
             nor[v * 3] = n.X;
             nor[v * 3 + 1] = n.Y;
             nor[v * 3 + 2] = n.Z;
-            Vector2 t = v < uv.Length ? uv[v] : Vector2.Zero;
+            Vector2 t = src < uv.Length ? uv[src] : Vector2.Zero;
             // Engine texture coordinates have v up; images are stored top row first.
             tex[v * 2] = t.X * repeat.X;
             tex[v * 2 + 1] = (1f - t.Y) * repeat.Y;
-            col[v] = vertexColors ? Pack(tint * colors[v]) : packedTint;
+            col[v] = vertexColors ? Pack(tint * colors[src]) : packedTint;
         }
 
-        int[] tris = mesh.GetTriangles(0);
+        int[] tris = part.Indices;
         Span<ushort> idx = _indices.AsSpan(firstIndex, tris.Length);
         for (int k = 0; k < tris.Length; k++) idx[k] = (ushort)(tris[k] + baseInBatch);
+    }
+
+    // The vertices one sub-mesh uses (in first-use order) and its triangles renumbered onto them.
+    private sealed record SubMeshPart(int[] Vertices, int[] Indices, bool Valid)
+    {
+        public static readonly SubMeshPart Invalid = new([], [], false);
+    }
+
+    private sealed class Layout
+    {
+        public int Version;
+        public SubMeshPart[] Parts = [];
+
+        public static Layout Of(Mesh mesh)
+        {
+            int n = mesh.Vertices.Length;
+            var parts = new SubMeshPart[mesh.SubMeshCount];
+            var remap = new int[n];
+            var used = new List<int>(n);
+            for (int s = 0; s < parts.Length; s++)
+            {
+                int[] tris = mesh.GetTriangles(s);
+                bool valid = true;
+                foreach (int i in tris) valid &= (uint)i < (uint)n;
+                if (!valid)
+                {
+                    parts[s] = SubMeshPart.Invalid;
+                    continue;
+                }
+                Array.Fill(remap, -1);
+                used.Clear();
+                var local = new int[tris.Length];
+                for (int k = 0; k < tris.Length; k++)
+                {
+                    int src = tris[k];
+                    if (remap[src] < 0)
+                    {
+                        remap[src] = used.Count;
+                        used.Add(src);
+                    }
+                    local[k] = remap[src];
+                }
+                parts[s] = new SubMeshPart(used.ToArray(), local, true);
+            }
+            return new Layout { Version = mesh.Version, Parts = parts };
+        }
     }
 
     private static uint Pack(Color c) =>

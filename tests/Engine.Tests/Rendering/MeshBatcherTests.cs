@@ -25,7 +25,8 @@ public sealed class MeshBatcherTests
         mesh.Vertices = v;
         mesh.Normals = Enumerable.Repeat(-Vector3.UnitZ, vertices).ToArray();
         mesh.UV = v.Select(p => new Vector2(p.X, p.Y)).ToArray();
-        mesh.Triangles = [0, 2, 1, 1, 2, 3];
+        // A strip whose triangles use every vertex.
+        mesh.Triangles = Enumerable.Range(0, vertices - 2).SelectMany(k => new[] { k, k + 1, k + 2 }).ToArray();
         return mesh;
     }
 
@@ -51,7 +52,7 @@ public sealed class MeshBatcherTests
         Assert.Equal(new Vector3(10, 0, 0), new Vector3(p[0], p[1], p[2]));
         Assert.Equal(new Vector3(1, 5, 0), new Vector3(p[15], p[16], p[17]));
         // The second draw's triangles point at its own vertices, after the first draw's four.
-        Assert.Equal([0, 2, 1, 1, 2, 3, 4, 6, 5, 5, 6, 7], batcher.IndicesOf(plain).ToArray().Select(i => (int)i));
+        Assert.Equal([0, 1, 2, 1, 2, 3, 4, 5, 6, 5, 6, 7], batcher.IndicesOf(plain).ToArray().Select(i => (int)i));
         ReadOnlySpan<byte> c = batcher.ColorsOf(plain);
         Assert.Equal(new byte[] { 128, 128, 128, 255 }, c[..4].ToArray());
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, c[16..20].ToArray());
@@ -101,8 +102,6 @@ public sealed class MeshBatcherTests
     [Fact]
     public void MeshesThatCannotBeMergedPassThroughAsSingleDraws()
     {
-        var twoParts = Quad();
-        twoParts.SetTriangles([0, 1, 2], 1);
         var noNormals = Quad();
         noNormals.Normals = [];
         var badIndex = Quad();
@@ -110,7 +109,6 @@ public sealed class MeshBatcherTests
         var batcher = new MeshBatcher();
         MeshDraw[] draws =
         [
-            Draw(twoParts, Grey, Vector3.Zero),
             Draw(noNormals, Grey, Vector3.Zero),
             Draw(badIndex, Grey, Vector3.Zero),
             Draw(Quad(MeshBatcher.MergeVertexLimit + 1), Grey, Vector3.Zero),
@@ -120,8 +118,31 @@ public sealed class MeshBatcherTests
         batcher.Build(draws, keepOrder: false);
 
         MeshBatch[] batches = Enumerable.Range(0, batcher.Count).Select(i => batcher[i]).ToArray();
-        Assert.Equal([0, 1, 2, 3], batches.Where(b => !b.Merged).Select(b => b.FirstDraw).Order());
+        Assert.Equal([0, 1, 2], batches.Where(b => !b.Merged).Select(b => b.FirstDraw).Order());
         Assert.Equal(4, Assert.Single(batches, b => b.Merged).VertexCount);
+    }
+
+    [Fact]
+    public void ASubMeshBringsOnlyTheVerticesItsTrianglesUse()
+    {
+        // A road piece: its top and its sides are two sub-meshes over one vertex array.
+        var road = new Mesh("Road")
+        {
+            Vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 0, 1), new(5, -1, 0), new(5, -1, 1), new(5, 0, 1)],
+            Normals = Enumerable.Repeat(Vector3.UnitY, 6).ToArray(),
+        };
+        road.SetTriangles([0, 2, 1], 0);
+        road.SetTriangles([5, 3, 4], 1);
+        var batcher = new MeshBatcher();
+
+        batcher.Build([Draw(road, Grey, Matrix4x4.Identity, 1), Draw(road, Red, Matrix4x4.Identity, 0), Draw(road, Grey, Matrix4x4.Identity, 1)], keepOrder: false);
+
+        MeshBatch b = Assert.Single(Enumerable.Range(0, batcher.Count).Select(i => batcher[i]));
+        Assert.Equal((3, 9, 9), (b.DrawCount, b.VertexCount, b.IndexCount));
+        ReadOnlySpan<float> p = batcher.PositionsOf(b);
+        Assert.Equal(new Vector3(5, 0, 1), new Vector3(p[0], p[1], p[2]));
+        Assert.Equal(new Vector3(0, 0, 0), new Vector3(p[9], p[10], p[11]));
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7, 8], batcher.IndicesOf(b).ToArray().Select(i => (int)i));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     private readonly MeshBatcher _batcher = new();
     private int _batchSlot;
     private uint _boundTexture;
-    private int _drawCalls, _triangles, _textureSwitches;
+    private int _drawCalls, _triangles, _textureSwitches, _meshDrawCalls;
     private bool _immediateRun;
     private TextureCache? _textures;
     private readonly FontRenderer _font = new();
@@ -83,7 +83,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         _batchSlot = 0;
         _boundTexture = 0;
         _immediateRun = false;
-        _drawCalls = _triangles = _textureSwitches = 0;
+        _drawCalls = _triangles = _textureSwitches = _meshDrawCalls = 0;
 
         long start = Stopwatch.GetTimestamp();
         DrawList world = DrawList.Build(loop);
@@ -118,7 +118,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             Stopwatch.GetElapsedTime(start, built).TotalMilliseconds,
             Stopwatch.GetElapsedTime(built, submitted).TotalMilliseconds,
             Stopwatch.GetElapsedTime(submitted, presented).TotalMilliseconds,
-            _drawCalls, _triangles, _textureSwitches);
+            _drawCalls, _triangles, _textureSwitches, _meshDrawCalls);
 
         _meshes!.Sweep(_frame);
         _textures!.Sweep();
@@ -270,6 +270,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     private void Count(int triangles)
     {
         _drawCalls++;
+        _meshDrawCalls++;
         _triangles += triangles;
     }
 
