@@ -28,12 +28,14 @@ public sealed class WindowReportTests
     [Fact]
     public void Slow_frames_are_counted_by_their_work_without_the_limiters_wait_and_reported_with_the_worst()
     {
-        var stats = new FrameStats(DateTime.UtcNow);
+        DateTime processStart = DateTime.UtcNow;
+        var stats = new FrameStats(processStart);
+        stats.MarkStartup("windowOpen", processStart.AddMilliseconds(120));
         // (state, update, build, submit, end of frame, wait, whole frame)
         (string State, double Update, double Build, double Submit, double End, double Wait, double Frame)[] frames =
         [
             ("Logo", 1, 0.1, 2, 2, 28, 33.4),    // capped: long only because of the wait
-            ("Home", 1, 0.1, 9, 8, 0, 18.2),     // over 16.7
+            ("Home", 1, 0.1, 20, 19, 0, 40.2),   // over 33.3, the worst, in the submit
             ("Game", 30, 0.2, 3, 3, 0, 36.3),    // over 33.3, the update
             ("Game", 0.2, 0.1, 12, 5, 0, 17.5),  // over 16.7 in play
             ("Game", 0.2, 0.1, 2, 2, 12, 16.4),
@@ -51,14 +53,15 @@ public sealed class WindowReportTests
 
         Assert.Equal(5, window.GetProperty("frames").GetInt32());
         Assert.Equal(3, window.GetProperty("framesOver16_7ms").GetInt32());
-        Assert.Equal(1, window.GetProperty("framesOver33_3ms").GetInt32());
+        Assert.Equal(2, window.GetProperty("framesOver33_3ms").GetInt32());
         Assert.Equal(2, window.GetProperty("gameFramesOver16_7ms").GetInt32());
         Assert.Equal(28, window.GetProperty("limiterWaitMs").GetProperty("max").GetDouble(), 1);
-        Assert.Equal(12, window.GetProperty("submitMs").GetProperty("max").GetDouble(), 1);
+        Assert.Equal(20, window.GetProperty("submitMs").GetProperty("max").GetDouble(), 1);
         JsonElement worst = window.GetProperty("worstFrame");
-        Assert.Equal(3, worst.GetProperty("frame").GetInt32());
-        Assert.Equal("Game", worst.GetProperty("state").GetString());
-        Assert.Equal("update", worst.GetProperty("phase").GetString());
+        Assert.Equal((2, "Home", "submit"), (worst.GetProperty("frame").GetInt32(), worst.GetProperty("state").GetString(), worst.GetProperty("phase").GetString()));
+        JsonElement worstInPlay = window.GetProperty("worstGameFrame");
+        Assert.Equal((3, "Game", "update"), (worstInPlay.GetProperty("frame").GetInt32(), worstInPlay.GetProperty("state").GetString(), worstInPlay.GetProperty("phase").GetString()));
+        Assert.Equal(120, ReportFile.Read(temp.File("r.json")).Root.GetProperty("startupStepsMs").GetProperty("windowOpen").GetDouble(), 1);
         foreach (string figure in new[] { "updateMs", "drawListBuildMs", "endOfFrameMs", "drawCalls", "triangles", "textureSwitches", "workMs", "frameMs" })
             Assert.True(window.GetProperty(figure).TryGetProperty("p99", out _), figure);
     }

@@ -27,6 +27,7 @@ public sealed class FrameStats
     private readonly Histogram _textureSwitches = new(1, 4096, 64, 1 << 20);
     private readonly Histogram _gameWorkMs = new(0.001, 10, 0.1, 1000);
     private readonly List<string> _states = new();
+    private readonly List<(string Step, double Ms)> _startupSteps = new();
     private string? _lastState;
     private double _lastStepMs;
     private readonly DateTime _processStartUtc;
@@ -83,6 +84,15 @@ public sealed class FrameStats
 
     /// <summary>The window frame with the most work, or null before the first.</summary>
     public WorstFrame? Worst { get; private set; }
+
+    /// <summary>The Game-state window frame with the most work, or null before the first.</summary>
+    public WorstFrame? WorstInGame { get; private set; }
+
+    /// <summary>Milliseconds from process start to each step of the window's start-up, in the order they happened.</summary>
+    public IReadOnlyList<(string Step, double Ms)> StartupSteps => _startupSteps;
+
+    /// <summary>Records that a start-up step ended now.</summary>
+    public void MarkStartup(string step, DateTime atUtc) => _startupSteps.Add((step, (atUtc - _processStartUtc).TotalMilliseconds));
 
     /// <summary>The milliseconds a frame may last at 60 frames per second.</summary>
     public const double SixtyFpsMs = 1000.0 / 60;
@@ -154,6 +164,8 @@ public sealed class FrameStats
         }
         if (Worst is null || work > Worst.Value.WorkMs)
             Worst = new WorstFrame(Frames, _lastState, work, _lastStepMs, render);
+        if (game && (WorstInGame is null || work > WorstInGame.Value.WorkMs))
+            WorstInGame = new WorstFrame(Frames, _lastState, work, _lastStepMs, render);
     }
 
     /// <summary>A percentile of one measured window figure (see <see cref="WindowFigure"/>).</summary>

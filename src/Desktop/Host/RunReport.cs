@@ -46,6 +46,13 @@ public static class RunReport
         else json.WriteNull("startupToHomeMs");
         if (stats.FirstFrameMs is double first) json.WriteNumber("firstFrameMs", Round(first));
         else json.WriteNull("firstFrameMs");
+        if (stats.StartupSteps.Count > 0)
+        {
+            // Where the time to the first frame goes: milliseconds from process start to the end of each step.
+            json.WriteStartObject("startupStepsMs");
+            foreach ((string step, double ms) in stats.StartupSteps) json.WriteNumber(step, Round(ms));
+            json.WriteEndObject();
+        }
         if (stats.WindowFrames > 0) WriteWindow(json, stats);
         WriteGc(json, stats.Gc, stats.LongestPauseState);
         json.WriteBoolean("headless", headless);
@@ -83,19 +90,24 @@ public static class RunReport
         json.WriteNumber("framesOver33_3ms", stats.FramesOver33Ms);
         json.WriteNumber("gameFramesOver16_7ms", stats.GameFramesOver16Ms);
         json.WriteNumber("gameFramesOver33_3ms", stats.GameFramesOver33Ms);
-        if (stats.Worst is WorstFrame worst)
-        {
-            json.WriteStartObject("worstFrame");
-            json.WriteNumber("frame", worst.Frame);
-            json.WriteString("state", worst.State);
-            json.WriteString("phase", worst.Phase);
-            json.WriteNumber("workMs", Round(worst.WorkMs));
-            json.WriteNumber("updateMs", Round(worst.UpdateMs));
-            json.WriteNumber("drawListBuildMs", Round(worst.Render.BuildMs));
-            json.WriteNumber("submitMs", Round(worst.Render.SubmitMs));
-            json.WriteNumber("endOfFrameMs", Round(worst.Render.EndOfFrameMs));
-            json.WriteEndObject();
-        }
+        WriteWorst(json, "worstFrame", stats.Worst);
+        WriteWorst(json, "worstGameFrame", stats.WorstInGame);
+        json.WriteEndObject();
+    }
+
+    private static void WriteWorst(Utf8JsonWriter json, string name, WorstFrame? frame)
+    {
+        if (frame is not WorstFrame worst) return;
+        json.WriteStartObject(name);
+        json.WriteNumber("frame", worst.Frame);
+        json.WriteString("state", worst.State);
+        json.WriteString("phase", worst.Phase);
+        json.WriteNumber("workMs", Round(worst.WorkMs));
+        json.WriteNumber("updateMs", Round(worst.UpdateMs));
+        json.WriteNumber("drawListBuildMs", Round(worst.Render.BuildMs));
+        json.WriteNumber("submitMs", Round(worst.Render.SubmitMs));
+        json.WriteNumber("endOfFrameMs", Round(worst.Render.EndOfFrameMs));
+        json.WriteNumber("drawCalls", worst.Render.DrawCalls);
         json.WriteEndObject();
     }
 

@@ -54,6 +54,7 @@ public sealed class WindowHost
     /// <summary>Opens the window and runs until it is closed, the game quits or the frame budget is used; returns the exit code.</summary>
     public int Run()
     {
+        DateTime entered = DateTime.UtcNow;
         // The library reports every texture load at its info level; only its warnings help here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -67,16 +68,24 @@ public sealed class WindowHost
         // Escape belongs to the game, not to the library's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
+        DateTime windowOpen = DateTime.UtcNow;
 
         IAudioBackend audio = RaylibAudioBackend.Open();
+        DateTime soundOpen = DateTime.UtcNow;
         try
         {
             _renderer = _createRenderer();
             _renderer.Initialize(Path.Combine(AppContext.BaseDirectory, "assets"));
+            DateTime rendererReady = DateTime.UtcNow;
             GameSession? session = GameSession.Start(_options, _binding, audio);
             if (session is null) return 1;
             using (session)
             {
+                session.Stats.MarkStartup("hostEntered", entered);
+                session.Stats.MarkStartup("windowOpen", windowOpen);
+                session.Stats.MarkStartup("soundOpen", soundOpen);
+                session.Stats.MarkStartup("rendererReady", rendererReady);
+                session.Stats.MarkStartup("gameInstalled", DateTime.UtcNow);
                 _loop = session.Loop;
                 RunFrames(session);
                 if (_options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
