@@ -30,6 +30,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     private MeshCache? _meshes;
     private BatchMeshes? _batchMeshes;
     private readonly MeshBatcher _batcher = new();
+    private readonly UIDrawOrder _uiOrder = new();
     private int _batchSlot;
     private uint _boundTexture;
     private int _drawCalls, _triangles, _textureSwitches, _meshDrawCalls;
@@ -428,9 +429,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        foreach (ref readonly UIDrawItem item in ui.Items)
+        ReadOnlySpan<UIDrawItem> items = ui.Items;
+        _uiOrder.Clear();
+        for (int i = 0; i < items.Length; i++)
         {
-            if (!DrawsWith(item, world, firstPass, lastPass)) continue;
+            ref readonly UIDrawItem item = ref items[i];
+            if (DrawsWith(item, world, firstPass, lastPass)) _uiOrder.Add(i, UITexture(item), UIArea(item));
+        }
+        _uiOrder.Sort();
+        for (int k = 0; k < _uiOrder.Count; k++)
+        {
+            ref readonly UIDrawItem item = ref items[_uiOrder.ItemAt(k)];
             switch (item.Kind)
             {
                 case UIDrawKind.Text:
@@ -447,6 +456,30 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         }
         Flush();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private uint UITexture(in UIDrawItem item) => item.Kind switch
+    {
+        UIDrawKind.Text => FontTexture,
+        UIDrawKind.RawImage => item.RenderTexture is null ? _textures!.White.Id : _textures!.Get(item.RenderTexture).Id,
+        _ => _textures!.Get(item.TexturePath).Id,
+    };
+
+    // The screen area an item may touch: a quad's corners; for a text, its laid-out lines placed as the
+    // font places them (at the smallest best-fit size, the one that may overflow), plus a glyph's size
+    // around them for glyph offsets and padding.
+    private Engine.Rect UIArea(in UIDrawItem item)
+    {
+        Engine.Rect box = item.Bounds;
+        if (item.Kind != UIDrawKind.Text) return box;
+        if (string.IsNullOrEmpty(item.Text)) return default;
+        float size = item.BestFit ? MathF.Max(1f, item.MinFontSize) : item.FontSize;
+        float spacing = item.LineSpacing > 0f ? item.LineSpacing : 1f;
+        Vector2 extent = _font.Measure(item.Text, size, box.Width, item.Wrap, spacing);
+        float w = MathF.Max(box.Width, extent.X), hgt = MathF.Max(box.Height, extent.Y);
+        float pad = MathF.Max(size, item.BestFit ? item.MaxFontSize : size);
+        Vector2 c = box.Center;
+        return new Engine.Rect(c.X - w - pad, c.Y - hgt - pad, 2f * (w + pad), 2f * (hgt + pad));
     }
 
     private void DrawUIQuad(in UIDrawItem item, Texture2D texture, float h)
