@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using RescueDash.Engine.Physics;
 
@@ -130,6 +131,7 @@ public abstract class Behaviour : Component
         return result;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Behaviour types come from the program's own assemblies, which a trimmed or ahead-of-time build keeps whole (TrimmerRootAssembly in Desktop.csproj).")]
     private static bool IsOverridden(Type type, string name, BindingFlags flags)
     {
         MethodInfo? m = type.GetMethod(name, flags, Type.EmptyTypes);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace RescueDash.Engine.Physics;
@@ -34,6 +35,7 @@ internal static class ContactCallbacks
         return k;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Behaviour types come from the program's own assemblies, which a trimmed or ahead-of-time build keeps whole (TrimmerRootAssembly in Desktop.csproj).")]
     private static bool Overrides(Type type, string name, Type parameter)
     {
         MethodInfo? m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { parameter });

@@ -39,6 +39,8 @@ public class GameManager : SingletonComponent<GameManager>
 
     private State _state;
     private Action? _onSaveDateTime;
+    private Routine? _lastChange;
+    private State _lastChangeTarget;
 
     /// <summary>The current state; keeps the old value for the whole of a change.</summary>
     public State state => _state;
@@ -67,9 +69,31 @@ public class GameManager : SingletonComponent<GameManager>
     /// <summary>Starts <see cref="ChangeStateIE"/> on this manager and returns at once.</summary>
     public void ChangeState(State state) => StartCoroutine(ChangeStateIE(state));
 
-    /// <summary>The state change as a step routine; the state being left is the one when it begins.</summary>
+    /// <summary>
+    /// The state change as a step routine that finishes when the change is done; the state being left
+    /// is the one when the change begins. Changes run one at a time, on this manager, in the order
+    /// asked for: a request while another change runs waits for it, and a request for the target that
+    /// is already running or waiting is dropped with a log line.
+    /// </summary>
     public IEnumerator ChangeStateIE(State state)
     {
+        Routine? before = _lastChange is { IsFinished: false } last ? last : null;
+        if (before is not null && _lastChangeTarget == state)
+        {
+            Log.Warning($"A change to {state} is already under way; the request is dropped");
+            yield break;
+        }
+        _lastChangeTarget = state;
+        Routine change = StartCoroutine(RunChange(state, before));
+        _lastChange = change;
+        if (!change.IsFinished) yield return change;
+    }
+
+    // Each change is a routine of its own, so the next one can wait for it to end however it ends
+    // (a change that fails is logged and stopped, and must not hold up every later change).
+    private IEnumerator RunChange(State state, Routine? before)
+    {
+        if (before is not null && !before.IsFinished) yield return before;
         State leaving = _state;
         SceneChangeController? scenes = SceneChangeController.instance;
         switch (state)

@@ -10,6 +10,7 @@ namespace DOV.SceneChangeSystem;
 public class SceneController_Base : Behaviour
 {
     private bool _isinited;
+    private Routine? _initialising;
 
     /// <summary>The set-up is complete and the controller has not been hidden since.</summary>
     public bool isLoaded { get; protected set; }
@@ -39,12 +40,19 @@ public class SceneController_Base : Behaviour
         yield break;
     }
 
-    /// <summary>Initialises once, then sets up; <see cref="isLoaded"/> is false for the whole set-up.</summary>
+    /// <summary>
+    /// Initialises once, then sets up; <see cref="isLoaded"/> is false for the whole set-up. A load
+    /// that comes while the first one is still initialising waits for that initialisation instead of
+    /// running it again.
+    /// </summary>
     public IEnumerator OnLoad()
     {
         if (!_isinited)
         {
-            yield return OnInit();
+            // The initialisation runs as a routine of its own so that every load can wait for the one
+            // run, and a failing initialisation (logged and stopped) cannot hold the later loads for ever.
+            _initialising ??= GameLoop.Current.Routines.StartDetached(OnInit());
+            if (!_initialising.IsFinished) yield return _initialising;
             _isinited = true;
         }
         isLoaded = false;

@@ -6,18 +6,22 @@ using RescueDash.Engine.UI;
 
 namespace RescueDash.Game.Content;
 
-/// <summary>The Continue scene: the countdown in a ring, the continue button and, later, the not-continue button.</summary>
+/// <summary>
+/// The Continue scene: the question at the top, the countdown in a ring under it, the continue button
+/// and, from a few seconds on, the quieter button that declines.
+/// </summary>
 internal static class ContinueScene
 {
     public const string Name = "Continue";
 
-    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f), Top = new(0.5f, 1f);
 
     public static void Build(Scene scene)
     {
         GameObject root = ScreenUI.Canvas("ContinueCanvas", 40);
         ContinueController controller = root.AddComponent<ContinueController>();
         ScreenUI.Dimmer(root.Transform);
+        ScreenUI.Label("Question", root.Transform, Top, new Vector2(0f, -300f), new Vector2(980f, 180f), 104f, ScreenUI.Accent, TextName.ContinueQuestion, outline: true);
 
         Image ring = ScreenUI.Picture("CountRing", root.Transform, "select_ring", Middle, new Vector2(0f, 330f), new Vector2(420f, 420f));
         ring.Color = ScreenUI.Accent;

@@ -30,7 +30,7 @@ internal static class HomeScene
         BuildCoinCounter(canvas.Transform);
 
         controller._levelText = ScreenUI.Label("LevelText", canvas.Transform, Bottom, new Vector2(0f, 900f), new Vector2(800f, 120f), 84f, Color.White, outline: true);
-        Button start = ScreenUI.PillButton("StartGameButton", canvas.Transform, Bottom, new Vector2(0f, 560f), new Vector2(620f, 190f), ScreenUI.Go, value: "START", fontSize: 92f);
+        Button start = ScreenUI.PillButton("StartGameButton", canvas.Transform, Bottom, new Vector2(0f, 560f), new Vector2(620f, 190f), ScreenUI.Go, TextName.StartGame, fontSize: 92f);
         controller._startGameButton = start;
         ScreenUI.Keys(canvas, new Button?[] { start }, Array.Empty<Button?>());
 

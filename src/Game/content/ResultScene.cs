@@ -7,8 +7,9 @@ using RescueDash.Engine.UI;
 namespace RescueDash.Game.Content;
 
 /// <summary>
-/// The Result scene: over the dance at the goal, the completed title at the top, the box with the next
-/// level's number that pops up under it, and the button back home at the bottom. The middle stays clear.
+/// The Result scene: over the dance at the goal, the completed title at the top, the box that pops up
+/// under it with the number of the level that comes next (captioned so, since it is not the level just
+/// played) and the survivors freed, and the button back home at the bottom. The middle stays clear.
 /// </summary>
 internal static class ResultScene
 {
@@ -29,9 +30,11 @@ internal static class ResultScene
         ScreenUI.Dimmer(root.Transform, 0.18f);
         ScreenUI.Label("Title", root.Transform, Top, new Vector2(0f, -300f), new Vector2(1000f, 180f), 128f, ScreenUI.Accent, TextName.GameComplete, outline: true);
 
-        Image box = ScreenUI.Panel("DataBox", root.Transform, Top, new Vector2(0f, -600f), new Vector2(560f, 300f), ScreenUI.PanelColor);
-        ScreenUI.Label("LevelCaption", box.Transform, Middle, new Vector2(0f, 80f), new Vector2(500f, 80f), 56f, ScreenUI.Quiet, TextName.Level);
-        controller._levelText = ScreenUI.Label("LevelText", box.Transform, Middle, new Vector2(0f, -40f), new Vector2(500f, 160f), 150f, ScreenUI.Ink, value: "1");
+        Image box = ScreenUI.Panel("DataBox", root.Transform, Top, new Vector2(0f, -650f), new Vector2(600f, 400f), ScreenUI.PanelColor);
+        ScreenUI.Label("LevelCaption", box.Transform, Middle, new Vector2(0f, 135f), new Vector2(540f, 76f), 54f, ScreenUI.Quiet, TextName.NextLevel);
+        controller._levelText = ScreenUI.Label("LevelText", box.Transform, Middle, new Vector2(0f, 20f), new Vector2(540f, 150f), 140f, ScreenUI.Ink, value: "1");
+        ScreenUI.Label("SurvivorsCaption", box.Transform, Middle, new Vector2(-60f, -130f), new Vector2(400f, 70f), 46f, ScreenUI.Quiet, TextName.SurvivorsFreed);
+        controller._survivorsText = ScreenUI.Label("SurvivorsText", box.Transform, Middle, new Vector2(200f, -130f), new Vector2(120f, 80f), 64f, ScreenUI.Go, value: "0");
         controller._dataBox = box.Transform;
 
         Button home = ScreenUI.PillButton("ReturnToHomeButton", root.Transform, Bottom, new Vector2(0f, 320f), new Vector2(680f, 180f), ScreenUI.Go, TextName.TapToNext, fontSize: 72f);

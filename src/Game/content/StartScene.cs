@@ -1,5 +1,6 @@
 using DOV;
 using DOV.AudioSystem;
+using DOV.LocalizationSystem;
 using DOV.SceneChangeSystem;
 using DOV.VibrationSystem;
 using RescueDash.Engine;
@@ -59,10 +60,11 @@ internal static class StartScene
         GameObject label = GameObject.CreateUI("Label", root.Transform);
         label.RectTransform!.Stretch();
         Text text = label.AddComponent<Text>();
-        text.Value = "Now Loading...";
         text.FontSize = 56f;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.White;
+        // Filled from the text table each time the cover shows; the table is loaded before it first does.
+        label.AddComponent<LocalizationUnit>()._textName = TextName.NowLoading;
 
         root.SetActive(false);
         return root;

@@ -51,4 +51,26 @@ public enum TextName
     Tutorial_Slash = 22,
     /// <summary>Jump tutorial hint.</summary>
     Tutorial_Jump = 23,
+
+    // Texts of the screens' own labels. Kept in a block of their own numbers, so that names added
+    // elsewhere never share a value (a shared value would make a name look up another's row).
+
+    /// <summary>The home screen's start button.</summary>
+    StartGame = 40,
+    /// <summary>The caption before the level number in the run.</summary>
+    HudLevel = 41,
+    /// <summary>The result box's caption over the number of the level that comes next.</summary>
+    NextLevel = 42,
+    /// <summary>The result screen's caption of the survivors freed in the level.</summary>
+    SurvivorsFreed = 43,
+    /// <summary>The continue screen's question.</summary>
+    ContinueQuestion = 44,
+    /// <summary>The cover shown while the home screen is prepared.</summary>
+    NowLoading = 45,
+    /// <summary>The privacy policy page is not set up or its address was refused.</summary>
+    PrivacyPolicyUnavailable = 46,
+    /// <summary>No browser could be started; the page's address follows the text.</summary>
+    PrivacyPolicyOpenFailed = 47,
+    /// <summary>Closes a notice.</summary>
+    Close = 48,
 }

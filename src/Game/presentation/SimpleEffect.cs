@@ -46,12 +46,18 @@ public class SimpleEffect : Behaviour
     /// <summary>Turns the effect to a world rotation.</summary>
     public void SetRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
-    /// <summary>Attaches the effect to <paramref name="parent"/> at a local offset.</summary>
+    /// <summary>
+    /// Attaches the effect to <paramref name="parent"/> at a local offset. When the parent is later
+    /// deactivated or destroyed, the effect is stopped and comes back under the manager first.
+    /// </summary>
     public void SetParent(Transform parent, Vector3 offset)
     {
         _followTarget = parent;
         Transform.SetParent(parent, false);
         Transform.LocalPosition = offset;
+        SimpleEffectFollowTarget guard = parent.GameObject.GetComponent<SimpleEffectFollowTarget>()
+            ?? parent.GameObject.AddComponent<SimpleEffectFollowTarget>();
+        guard.Attach(this);
     }
 
     /// <summary>Removes every particle.</summary>

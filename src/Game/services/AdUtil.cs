@@ -89,6 +89,8 @@ namespace DOV
         private bool _isGetReward;
         private IAdMediation? _sdk;
         private bool _initialisationRequested;
+        // The full-screen kind from an accepted show until its end call-back has run.
+        private AdType? _fullScreenShowing;
 
         /// <summary>The live ad service; the first one in the loaded scenes when none is recorded.</summary>
         public static AdUtil? instance
@@ -162,6 +164,7 @@ namespace DOV
         {
             _onEnd_interstitial = null;
             _onEnd_rewarded = null;
+            _fullScreenShowing = null;
             if (_sdk is not null) Unsubscribe(_sdk);
             if (_instance == this) _instance = null;
         }
@@ -273,7 +276,10 @@ namespace DOV
         /// <summary>True when an interstitial is loaded.</summary>
         public bool IsInterstitialReady() => _sdk is not null && _sdk.IsInterstitialReady(_adUnitId_interstitial);
 
-        /// <summary>Shows an interstitial; when it returns true, onEnd runs exactly once.</summary>
+        /// <summary>
+        /// Shows an interstitial; when it returns true, onEnd runs exactly once. While a full-screen ad
+        /// is on screen the request is refused as one with nothing loaded is (false, onEnd never runs).
+        /// </summary>
         public bool showInterstitialAd(Action? onEnd)
         {
             if (!_isEnable)
@@ -281,6 +287,7 @@ namespace DOV
                 onEnd?.Invoke();
                 return true;
             }
+            if (RefuseWhileShowing(AdType.Interstitial)) return false;
             if (!IsInterstitialReady())
             {
                 _onEnd_interstitial = null;
@@ -288,6 +295,7 @@ namespace DOV
                 return false;
             }
             _onEnd_interstitial = onEnd;
+            _fullScreenShowing = AdType.Interstitial;
             _status_interstitial = eAdLoadStatus.Showing;
             _sdk!.ShowInterstitial(_adUnitId_interstitial);
             return true;
@@ -305,7 +313,10 @@ namespace DOV
         /// <summary>True when a rewarded ad is loaded.</summary>
         public bool isRewardedAdReady() => _sdk is not null && _sdk.IsRewardedReady(_adUnitId_rewarded);
 
-        /// <summary>Shows a rewarded ad; when it returns true, onEnd(granted) runs exactly once.</summary>
+        /// <summary>
+        /// Shows a rewarded ad; when it returns true, onEnd(granted) runs exactly once. While a
+        /// full-screen ad is on screen the request is refused as one with nothing loaded is.
+        /// </summary>
         public bool showRewardedAd(Action<bool>? onEnd)
         {
             if (!_isEnable)
@@ -313,6 +324,7 @@ namespace DOV
                 onEnd?.Invoke(true);
                 return true;
             }
+            if (RefuseWhileShowing(AdType.Rewarded)) return false;
             _isGetReward = false;
             if (!isRewardedAdReady())
             {
@@ -321,6 +333,7 @@ namespace DOV
                 return false;
             }
             _onEnd_rewarded = onEnd;
+            _fullScreenShowing = AdType.Rewarded;
             _status_rewarded = eAdLoadStatus.Showing;
             _sdk!.ShowRewarded(_adUnitId_rewarded);
             return true;
@@ -333,6 +346,15 @@ namespace DOV
             bool shown = showRewardedAd(onEnd);
             if (!shown) AnalyticsLog(null, AdType.Rewarded, adPlace, AdStatus.NotReady);
             return shown;
+        }
+
+        // The ad on screen owns the stored end call-back and the reward flag; a second request must not
+        // replace or drop them, or the first caller would never hear that its ad ended.
+        private bool RefuseWhileShowing(AdType requested)
+        {
+            if (_fullScreenShowing is not { } showing) return false;
+            Log.Info($"{requested} ad refused: a {showing} ad is on screen");
+            return true;
         }
 
         private void LoadInterstitial()
@@ -392,6 +414,7 @@ namespace DOV
         {
             Action? end = _onEnd_interstitial;
             _onEnd_interstitial = null;
+            if (_fullScreenShowing == AdType.Interstitial) _fullScreenShowing = null;
             end?.Invoke();
         }
 
@@ -431,6 +454,7 @@ namespace DOV
             LoadRewardedAd();
             Action<bool>? end = _onEnd_rewarded;
             _onEnd_rewarded = null;
+            if (_fullScreenShowing == AdType.Rewarded) _fullScreenShowing = null;
             end?.Invoke(false);
             AnalyticsLog(info, AdType.Rewarded, adPlace_rewaded, AdStatus.Faiure);
         }
@@ -442,6 +466,7 @@ namespace DOV
             LoadRewardedAd();
             Action<bool>? end = _onEnd_rewarded;
             _onEnd_rewarded = null;
+            if (_fullScreenShowing == AdType.Rewarded) _fullScreenShowing = null;
             bool granted = _isGetReward;
             _isGetReward = false;
             end?.Invoke(granted);

@@ -170,6 +170,33 @@ public sealed class ColdStartTests : IDisposable
     }
 
     [Fact]
+    public void Changes_asked_for_while_one_runs_wait_their_turn_and_a_repeated_one_is_dropped()
+    {
+        InstallWithRecorders();
+        Assert.True(_world.RunUntil(() => GameManager.instance!.state == GameManager.State.Logo, 10));
+        GameManager gm = GameManager.instance!;
+        Events.Clear();
+        using LogCapture log = Log.Capture();
+
+        // Two Home requests in one frame (a tap on the logo as it ends), then the start of a level.
+        gm.ChangeState(GameManager.State.Home);
+        gm.ChangeState(GameManager.State.Home);
+        Routine toGame = gm.StartCoroutine(gm.ChangeStateIE(GameManager.State.Game));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Home", StringComparison.Ordinal));
+        Assert.True(_world.RunUntil(() => toGame.IsFinished, 120));
+
+        Assert.Equal(new[]
+        {
+            "cover on", "unloaded Logo", "loaded Home", "loaded Game",
+            "Game OnInit", "Game OnLoadSetUp", "Home OnInit", "Home OnLoadSetUp",
+            "cover off", "Home OnShow", "state Home",
+            "Home OnHide", "Game OnShow", "state Game",
+        }, Names());
+        Assert.Equal(GameManager.State.Game, gm.state);
+        Assert.Single(Enumerable.Range(0, SceneManager.SceneCount), i => SceneManager.GetSceneAt(i).Name == "Home");
+    }
+
+    [Fact]
     public void A_request_for_None_sets_the_state_at_once_without_hiding_anything()
     {
         InstallWithRecorders();

@@ -57,6 +57,20 @@ public sealed class SceneControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_second_load_during_the_first_initialisation_waits_for_it_instead_of_initialising_again()
+    {
+        Tracked c = new GameObject("c").AddComponent<Tracked>();
+        Routine first = Run(c.OnLoad());
+        Routine second = Run(c.OnLoad());
+        Assert.True(_world.RunUntil(() => first.IsFinished && second.IsFinished, 10));
+
+        Assert.Single(c.Calls, call => call.StartsWith("init", StringComparison.Ordinal));
+        Assert.Equal("init loaded=False", c.Calls[0]);
+        Assert.Equal(2, c.Calls.Count(call => call.StartsWith("setup later", StringComparison.Ordinal)));
+        Assert.True(c.isLoaded);
+    }
+
+    [Fact]
     public void GetSceneController_finds_a_root_controller_but_not_one_on_a_child()
     {
         SceneManager.Register("WithRoot", _ =>

@@ -62,6 +62,36 @@ public sealed class GameEventTests : IDisposable
         Assert.Equal(2, _event.listeners.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_response_that_disables_an_earlier_listener_fires_nobody_twice(bool async)
+    {
+        GameEventListener a = Listen("A");
+        Listen("B");
+        GameEventListener c = Listen("C");
+        c.Response = () =>
+        {
+            _fired.Add("C");
+            a.Enabled = false;
+        };
+        c.ParamResponse = null;
+        _event.listeners[1].ParamResponse = null;
+
+        if (async)
+        {
+            Routine routine = new GameObject("runner").AddComponent<GameEventListener>().StartCoroutine(_event.RaiseAsync());
+            Assert.True(_world.RunUntil(() => routine.IsFinished, 10));
+        }
+        else
+        {
+            _event.Raise();
+        }
+
+        // A left before its turn, so it is skipped; the shortened list does not bring C round again.
+        Assert.Equal(new[] { "C", "B" }, _fired);
+    }
+
     [Fact]
     public void RaiseAsync_fires_one_listener_per_frame()
     {

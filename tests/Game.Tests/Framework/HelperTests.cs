@@ -34,6 +34,8 @@ public sealed class HelperTests : IDisposable
     [InlineData(4, 0, 3, 0)]
     [InlineData(5, 2, 6, 2)]
     [InlineData(-1, 0, 3, -2)]
+    [InlineData(7, 4, 4, 4)]
+    [InlineData(0, 0, 0, 0)]
     public void ReturnClamp_wraps_through_the_range(int amount, int min, int max, int expected) =>
         Assert.Equal(expected, amount.ReturnClamp(min, max));
 
@@ -83,6 +85,16 @@ public sealed class HelperTests : IDisposable
         Assert.Equal(0, counts[1]);
         Assert.InRange(counts[0] / (double)draws, 0.24, 0.26);
         Assert.InRange(counts[2] / (double)draws, 0.74, 0.76);
+    }
+
+    [Fact]
+    public void The_weighted_pick_of_an_empty_list_logs_and_gives_nothing()
+    {
+        using LogCapture log = Log.Capture();
+        (Item item, int index) = new List<Item>().ChooseOneRandomItem();
+        Assert.Null(item);
+        Assert.Equal(-1, index);
+        Assert.Equal(new[] { "リストが空です！" }, log.Errors);
     }
 
     [Fact]

@@ -47,6 +47,15 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void Every_name_has_a_value_of_its_own()
+    {
+        // Two names on one value would make the second look up the first one's row.
+        TextName[] values = Enum.GetValues<TextName>();
+        Assert.Equal(values.Length, values.Distinct().Count());
+        Assert.All(values, v => Assert.Equal(v, Enum.Parse<TextName>(v.ToString())));
+    }
+
+    [Fact]
     public void Without_a_loaded_table_the_key_stands_in_silently()
     {
         using LogCapture log = Log.Capture();

@@ -125,6 +125,40 @@ public sealed class SimpleEffectManagerTests : IDisposable
         Assert.Equal(2, plays);
     }
 
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("destroyed with its parent")]
+    [InlineData("destroyed at once")]
+    [InlineData("deactivated")]
+    public void An_effect_outlives_the_object_it_was_attached_to(string fate)
+    {
+        var holder = new GameObject("Holder");
+        var runner = new GameObject("Runner", holder.Transform);
+        _effects.Play(Effects.JumpCircle, runner.Transform, Vector3.Zero);
+        _world.Step();
+
+        switch (fate)
+        {
+            case "destroyed": EngineObject.Destroy(runner); break;
+            case "destroyed with its parent": EngineObject.Destroy(holder); break;
+            case "destroyed at once": EngineObject.DestroyImmediate(runner); break;
+            default: holder.SetActive(false); break;
+        }
+        _world.Step();
+
+        SimpleEffect jump = Effect(Effects.JumpCircle);
+        Assert.True(jump.IsAlive());
+        Assert.Same(_effects.Transform, jump.Transform.Parent);
+        Assert.Null(jump.followTarget);
+
+        // The name still plays, wherever it is asked for.
+        _effects.Play(Effects.JumpCircle, new Vector3(2f, 0f, 4f), Quaternion.Identity);
+        _world.Step();
+        Assert.True(jump.particleSystems[0].IsPlaying);
+        Assert.True(Particles(jump) > 0);
+        Assert.Equal(new Vector3(2f, 0f, 4f), jump.Transform.Position);
+    }
+
     [Fact]
     public void Screen_plays_need_the_managers_camera()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using DOV;
 using DOV.AudioSystem;
 using DOV.DataSystem;
@@ -33,6 +34,8 @@ internal sealed class ScreenWorld : IDisposable
         IEnumerator load = SaveDataManager.instance.LoadAllData();
         while (load.MoveNext()) { }
         Runner = new GameObject("Runner").AddComponent<RoutineRunner>();
+        // Pointer events reach the screens as the window's mouse feeds them.
+        new GameObject("EventSystem").AddComponent<EventSystem>();
     }
 
     public sealed class RoutineRunner : Behaviour;
@@ -67,6 +70,20 @@ internal sealed class ScreenWorld : IDisposable
     /// <summary>The button of that object name in the loaded scenes.</summary>
     public static Button Button(string name) =>
         Component.FindObjectsOfType<Button>(true).Single(b => b.GameObject.Name == name);
+
+    /// <summary>
+    /// A click as the mouse makes it: the button goes down at the centre of the button's on-screen
+    /// rectangle for one frame, then up.
+    /// </summary>
+    public void Click(Button button)
+    {
+        Vector2 at = RectTransformUtility.WorldToScreenPoint(button.GameObject.RectTransform!);
+        Loop.Input.SetMousePosition(at);
+        Loop.Input.SetMouseButton(0, true);
+        Step();
+        Loop.Input.SetMouseButton(0, false);
+        Step();
+    }
 
     /// <summary>A fresh read of the save file on disk.</summary>
     public T Saved<T>(string key, T fallback)

@@ -1,4 +1,5 @@
 using DOV.ContinueSystem;
+using DOV.DataSystem;
 using DOV.SkipSystem;
 using RescueDash.Engine;
 using RescueDash.Engine.UI;
@@ -88,6 +89,32 @@ public sealed class SkipAndContinueTests : IDisposable
         Assert.True(_world.RunUntil(() => unloads() == 1, 5));
         _world.Step(3);
         Assert.Equal(new[] { "not continued" }, calls);
+    }
+
+    [Fact]
+    public void The_continue_screen_asks_its_question_and_a_click_on_the_quieter_button_declines()
+    {
+        SystemLanguage device = Application.SystemLanguage;
+        try
+        {
+            Application.SystemLanguage = SystemLanguage.English;
+            Routine load = _world.Loop.StartRoutine(DataManager.instance.LoadAllData());
+            Assert.True(_world.RunUntil(() => load.IsFinished));
+            (List<string> calls, _, Button no, _) = OpenContinue();
+            Text question = Component.FindObjectsOfType<Text>(false).Single(t => t.GameObject.Name == "Question");
+            Assert.Equal("Continue?", question.Value);
+
+            _world.Step(95);
+            Assert.True(no.GameObject.ActiveInHierarchy);
+            _world.Click(no);
+            _world.Step(5);
+            Assert.Equal(new[] { "not continued" }, calls);
+            Assert.False(ScreenWorld.IsLoaded(ContinueScene.Name));
+        }
+        finally
+        {
+            Application.SystemLanguage = device;
+        }
     }
 
     [Fact]

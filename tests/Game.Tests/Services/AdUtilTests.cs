@@ -94,6 +94,52 @@ public sealed class AdUtilTests : IDisposable
         Assert.Equal(1, ends);
     }
 
+    [Theory]
+    [InlineData("interstitial", "interstitial")]
+    [InlineData("interstitial", "rewarded")]
+    [InlineData("rewarded", "rewarded")]
+    [InlineData("rewarded", "interstitial")]
+    public void ARequestWhileAnAdIsOnScreenIsRefusedAndTheShowingAdKeepsItsEnd(string first, string second)
+    {
+        var ends = new List<string>();
+        _sdk.InterstitialReady = true;
+        _sdk.RewardedReady = true;
+        Assert.True(Show(first, "first", ends));
+        Shown(first);
+        if (first == "rewarded") _sdk.RewardedReward();
+        _sdk.Requests.Clear();
+
+        // The network may even hold another ad of the kind asked for: the screen is taken.
+        Assert.False(Show(second, "second", ends));
+        Assert.Empty(_sdk.Requests);
+        Close(first);
+        Close(second);
+
+        Assert.Equal(new[] { first == "rewarded" ? "first:True" : "first" }, ends);
+
+        // Once the first has ended, the next request is served again.
+        Assert.True(Show(second, "third", ends));
+        Close(second);
+        Assert.Equal(2, ends.Count);
+        Assert.StartsWith("third", ends[1], StringComparison.Ordinal);
+    }
+
+    private bool Show(string kind, string caller, List<string> ends) => kind == "interstitial"
+        ? _ads.showInterstitialAd(() => ends.Add(caller))
+        : _ads.showRewardedAd(granted => ends.Add($"{caller}:{granted}"));
+
+    private void Shown(string kind)
+    {
+        if (kind == "interstitial") _sdk.InterstitialShown();
+        else _sdk.RewardedShown();
+    }
+
+    private void Close(string kind)
+    {
+        if (kind == "interstitial") _sdk.InterstitialClose();
+        else _sdk.RewardedClose();
+    }
+
     [Fact]
     public void LoadFailuresBackOffAndASuccessResetsTheSeries()
     {

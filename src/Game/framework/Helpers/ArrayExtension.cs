@@ -44,10 +44,16 @@ public static class ArrayExtension
 
     /// <summary>
     /// A weighted pick: the first item whose running share of the total weight reaches a uniform draw in
-    /// [0, 1]; the first item when rounding leaves none. Returns the item and its index.
+    /// [0, 1]; the first item when rounding leaves none. Returns the item and its index; an empty list
+    /// logs an error and gives (default, −1).
     /// </summary>
     public static (T item, int index) ChooseOneRandomItem<T>(this IList<T> list) where T : IRandomItem
     {
+        if (list.Count == 0)
+        {
+            Log.Error(EmptyListMessage);
+            return (default!, -1);
+        }
         float sum = 0f;
         foreach (T item in list) sum += item.appearanceRate;
         float value = GameRandom.Value;

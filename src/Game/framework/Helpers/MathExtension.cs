@@ -23,10 +23,12 @@ public static class MathExtension
 
     /// <summary>
     /// Wraps a counter through [min, max]: r = amount rem (max − min) + min (the remainder keeps the sign
-    /// of amount); the result is max when r is 0, otherwise r − 1.
+    /// of amount); the result is max when r is 0, otherwise r − 1. A range of one value gives min.
     /// </summary>
     public static int ReturnClamp(this int amount, int min, int max)
     {
+        // There is nothing to wrap through, and the remainder by zero would throw.
+        if (max == min) return min;
         int r = amount % (max - min) + min;
         return r == 0 ? max : r - 1;
     }

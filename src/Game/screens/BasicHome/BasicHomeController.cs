@@ -24,6 +24,7 @@ public partial class BasicHomeController : Behaviour
     internal Sprite? _vibrationOn;
     internal Sprite? _vibrationOff;
     internal GameObject? _allBlocker;
+    internal BasicHomeNotice? _notice;
 
     private BH_ButtonBase[] _buttonBases = Array.Empty<BH_ButtonBase>();
 
@@ -32,6 +33,9 @@ public partial class BasicHomeController : Behaviour
 
     /// <summary>The input cover that the avatar change button raises.</summary>
     public GameObject? allBlocker => _allBlocker;
+
+    /// <summary>The notice the privacy button shows when its page cannot be shown.</summary>
+    public BasicHomeNotice? notice => _notice;
 
     /// <inheritdoc />
     protected override void Start()

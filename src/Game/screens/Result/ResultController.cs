@@ -12,8 +12,8 @@ using RescueDash.Platform.Tweening;
 namespace DOV.ResultSystem;
 
 /// <summary>
-/// The result screen: fireworks over the player, two sounds, the number of the next level in a box that
-/// pops up, and after half a second a button back to the home screen.
+/// The result screen: fireworks over the player, two sounds, the number of the next level and of the
+/// survivors freed in a box that pops up, and after half a second a button back to the home screen.
 /// </summary>
 public class ResultController : Behaviour
 {
@@ -24,6 +24,7 @@ public class ResultController : Behaviour
     internal Button? _returnToHomeButton;
     internal Transform? _dataBox;
     internal Text? _levelText;
+    internal Text? _survivorsText;
 
     /// <inheritdoc />
     protected override void OnEnable() => _returnToHomeButton?.OnClick.AddListener(OnClickReturnToHomeButton);
@@ -43,6 +44,7 @@ public class ResultController : Behaviour
         AudioManager.instance?.PlaySE("SE_Game_Complete");
         AudioManager.instance?.PlaySE("SE_Cheers");
         SetLevelUI();
+        SetSurvivorsUI(player);
         ResetDataBoxUI();
         yield return ShowDataBoxUI();
         if (_returnToHomeButton is not null) _returnToHomeButton.Interactable = true;
@@ -53,6 +55,13 @@ public class ResultController : Behaviour
     {
         int level = SaveDataManager.instance.gameSDB?.currentStageLevel.value ?? 0;
         if (_levelText is not null) _levelText.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows how many survivors were freed in the level: the followers running behind the player.</summary>
+    public void SetSurvivorsUI(PlayerCharacter? player)
+    {
+        int freed = player?.formationCreater?.formationUnits.Count ?? 0;
+        if (_survivorsText is not null) _survivorsText.Value = freed.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Shrinks the level box to nothing.</summary>
