@@ -465,9 +465,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         _ => _textures!.Get(item.TexturePath).Id,
     };
 
-    // The screen area an item may touch: a quad's corners; for a text, its laid-out lines placed as the
-    // font places them (at the smallest best-fit size, the one that may overflow), plus a glyph's size
-    // around them for glyph offsets and padding.
+    // The screen area an item may touch: a quad's corners; for a text, its laid-out lines placed by its
+    // alignment as the font places them, plus half a glyph around them for glyph offsets and padding.
+    // A best-fit text is either inside its box or, when even the smallest size does not fit, laid out
+    // at that size.
     private Engine.Rect UIArea(in UIDrawItem item)
     {
         Engine.Rect box = item.Bounds;
@@ -476,10 +477,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         float size = item.BestFit ? MathF.Max(1f, item.MinFontSize) : item.FontSize;
         float spacing = item.LineSpacing > 0f ? item.LineSpacing : 1f;
         Vector2 extent = _font.Measure(item.Text, size, box.Width, item.Wrap, spacing);
-        float w = MathF.Max(box.Width, extent.X), hgt = MathF.Max(box.Height, extent.Y);
-        float pad = MathF.Max(size, item.BestFit ? item.MaxFontSize : size);
-        Vector2 c = box.Center;
-        return new Engine.Rect(c.X - w - pad, c.Y - hgt - pad, 2f * (w + pad), 2f * (hgt + pad));
+        int row = (int)item.Alignment / 3, column = (int)item.Alignment % 3;
+        float x = column switch { 0 => box.XMin, 1 => box.Center.X - extent.X * 0.5f, _ => box.XMax - extent.X };
+        float y = row switch { 0 => box.YMax - extent.Y, 1 => box.Center.Y - extent.Y * 0.5f, _ => box.YMin };
+        float pad = 0.5f * MathF.Max(size, item.BestFit ? item.MaxFontSize : size);
+        float xMin = MathF.Min(x, item.BestFit ? box.XMin : x) - pad, xMax = MathF.Max(x + extent.X, item.BestFit ? box.XMax : x) + pad;
+        float yMin = MathF.Min(y, item.BestFit ? box.YMin : y) - pad, yMax = MathF.Max(y + extent.Y, item.BestFit ? box.YMax : y) + pad;
+        return new Engine.Rect(xMin, yMin, xMax - xMin, yMax - yMin);
     }
 
     private void DrawUIQuad(in UIDrawItem item, Texture2D texture, float h)
