@@ -88,7 +88,7 @@ public static class Wiring
 
     private static bool IsCollection(Type type, out Type element)
     {
-        if (type.IsArray)
+        if (type.IsSZArray)
         {
             element = type.GetElementType()!;
             return true;
