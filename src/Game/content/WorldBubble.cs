@@ -22,20 +22,20 @@ internal static class WorldBubble
     /// <summary>Builds the canvas and its image under a holder; the bubble is <paramref name="worldWidth"/> units wide.</summary>
     public static Image Build(Transform holder, string canvasName, string imageName, float worldWidth)
     {
-        RectTransform canvasObject = GameObject.CreateUI(canvasName, holder);
-        Canvas canvas = canvasObject.GameObject.AddComponent<Canvas>();
+        RectTransform rect = GameObject.CreateUI(canvasName, holder);
+        Canvas canvas = rect.GameObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
-        canvasObject.AnchorMin = canvasObject.AnchorMax = canvasObject.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
         // A canvas made outside a template is laid out on the screen until it turns world-space and
         // keeps that screen position; the bubble belongs at its holder.
-        canvasObject.AnchoredPosition = Vector2.Zero;
-        canvasObject.LocalPosition = Vector3.Zero;
-        canvasObject.SizeDelta = new Vector2(CanvasWidth, CanvasHeight);
-        canvasObject.LocalScale = new Vector3(worldWidth / CanvasWidth, worldWidth / CanvasWidth, 1f);
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.LocalPosition = Vector3.Zero;
+        rect.SizeDelta = new Vector2(CanvasWidth, CanvasHeight);
+        rect.LocalScale = new Vector3(worldWidth / CanvasWidth, worldWidth / CanvasWidth, 1f);
 
-        RectTransform imageObject = GameObject.CreateUI(imageName, canvasObject);
-        imageObject.Stretch();
-        Image image = imageObject.GameObject.AddComponent<Image>();
+        RectTransform imageRect = GameObject.CreateUI(imageName, rect);
+        imageRect.Stretch();
+        Image image = imageRect.GameObject.AddComponent<Image>();
         image.RaycastTarget = false;
         return image;
     }
