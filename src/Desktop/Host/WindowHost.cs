@@ -91,15 +91,19 @@ public sealed class WindowHost
     private void RunFrames(GameSession session)
     {
         int appliedRate = 0;
+        bool appliedVSync = false;
         bool first = true;
         if (_options.ScreenshotEveryScreenDir is not null) _screens = new ScreenWatcher();
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !session.FramesDone)
         {
+            // The player's frame-rate setting reaches the window here, from the frame after it changed.
             int rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
-            if (rate != appliedRate)
+            bool vsync = Application.VSync;
+            if (rate != appliedRate || vsync != appliedVSync)
             {
-                Raylib.SetTargetFPS(rate);
+                ApplyFramePacing(rate, vsync);
                 appliedRate = rate;
+                appliedVSync = vsync;
             }
             UpdatePause();
             // The library measures the time between presented frames; the very first has none yet.
@@ -110,6 +114,15 @@ public sealed class WindowHost
                 SaveScreenshot(Path.Combine(_options.ScreenshotEveryScreenDir!, picture));
             HandleWindowKeys();
         }
+    }
+
+    // With vertical sync the display's refresh paces the frames and the library's own limiter is off.
+    private static void ApplyFramePacing(int rate, bool vsync)
+    {
+        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(vsync ? 0 : rate);
+        Log.Info(vsync ? "Frame rate: the display's refresh (vertical sync)" : $"Frame rate: {rate} fps");
     }
 
     private void UpdatePause()

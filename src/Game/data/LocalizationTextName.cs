@@ -67,4 +67,13 @@ public enum TextName
     ContinueQuestion = 44,
     /// <summary>The cover shown while the home screen is prepared.</summary>
     NowLoading = 45,
+
+    // The frame-rate button of the home menu.
+
+    /// <summary>The frame-rate button at 30 frames per second.</summary>
+    FrameRate30 = 60,
+    /// <summary>The frame-rate button at 60 frames per second.</summary>
+    FrameRate60 = 61,
+    /// <summary>The frame-rate button following the display's refresh.</summary>
+    FrameRateDisplay = 62,
 }
