@@ -31,6 +31,7 @@ public sealed class WindowHost
     private readonly RaylibInput _input = new();
     private readonly Action _readInput;
     private readonly Action _present;
+    private readonly FramePacer _pacer = new();
     private IFrameRenderer _renderer = null!;
     private GameLoop _loop = null!;
     private ScreenWatcher? _screens;
@@ -110,18 +111,21 @@ public sealed class WindowHost
             _frameTime = first ? 1f / rate : Raylib.GetFrameTime();
             first = false;
             session.Frame(_frameTime, _readInput, _present);
+            if (!appliedVSync) _pacer.EndFrame(appliedRate);
             if (_screens?.AfterFrame(_binding.CurrentState()) is string picture)
                 SaveScreenshot(Path.Combine(_options.ScreenshotEveryScreenDir!, picture));
             HandleWindowKeys();
         }
     }
 
-    // With vertical sync the display's refresh paces the frames and the library's own limiter is off.
-    private static void ApplyFramePacing(int rate, bool vsync)
+    // The library's own limiter stays off: it waits a fixed time after each frame and so loses the
+    // time of every slow frame. With vertical sync the display's refresh paces the frames instead.
+    private void ApplyFramePacing(int rate, bool vsync)
     {
         if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        Raylib.SetTargetFPS(vsync ? 0 : rate);
+        Raylib.SetTargetFPS(0);
+        _pacer.Reset();
         Log.Info(vsync ? "Frame rate: the display's refresh (vertical sync)" : $"Frame rate: {rate} fps");
     }
 
