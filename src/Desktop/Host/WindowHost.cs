@@ -32,6 +32,7 @@ public sealed class WindowHost
     private readonly Action _readInput;
     private readonly Action _present;
     private readonly FramePacer _pacer = new();
+    private int _vsyncCap;
     private IFrameRenderer _renderer = null!;
     private GameLoop _loop = null!;
     private ScreenWatcher? _screens;
@@ -111,7 +112,7 @@ public sealed class WindowHost
             _frameTime = first ? 1f / rate : Raylib.GetFrameTime();
             first = false;
             session.Frame(_frameTime, _readInput, _present);
-            if (!appliedVSync) _pacer.EndFrame(appliedRate);
+            _pacer.EndFrame(appliedVSync ? _vsyncCap : appliedRate);
             if (_screens?.AfterFrame(_binding.CurrentState()) is string picture)
                 SaveScreenshot(Path.Combine(_options.ScreenshotEveryScreenDir!, picture));
             HandleWindowKeys();
@@ -119,12 +120,16 @@ public sealed class WindowHost
     }
 
     // The library's own limiter stays off: it waits a fixed time after each frame and so loses the
-    // time of every slow frame. With vertical sync the display's refresh paces the frames instead.
+    // time of every slow frame. With vertical sync the display's refresh paces the frames; the pacer
+    // then only caps them a little above the refresh, for drivers and virtual displays that do not
+    // wait, and never holds back a frame the display is waiting for.
     private void ApplyFramePacing(int rate, bool vsync)
     {
         if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         Raylib.SetTargetFPS(0);
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        _vsyncCap = (refresh > 0 ? refresh : DefaultFrameRate) * 21 / 20 + 1;
         _pacer.Reset();
         Log.Info(vsync ? "Frame rate: the display's refresh (vertical sync)" : $"Frame rate: {rate} fps");
     }
