@@ -62,7 +62,7 @@ internal static class BasicHomeScene
         back.Color = ScreenUI.RoundButton;
         Button button = go.AddComponent<Button>();
         button.TargetGraphic = back;
-        Text text = ScreenUI.Fill(go.Transform, 40f, Color.White, TextName.FrameRate30, margin: 18f);
+        Text text = ScreenUI.Fill(go.Transform, 40f, Color.White, TextName.FrameRate30, margin: 12f);
         label = text.GameObject.GetComponent<LocalizationUnit>()!;
         return button;
     }

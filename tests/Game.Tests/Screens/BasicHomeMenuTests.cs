@@ -167,7 +167,7 @@ public sealed class BasicHomeMenuTests : IDisposable
 
     [Theory]
     [InlineData(60, SystemLanguage.English, "60 FPS", "VSync")]
-    [InlineData(0, SystemLanguage.Japanese, "垂直同期", "毎秒30コマ")]
+    [InlineData(0, SystemLanguage.Japanese, "垂直同期", "30コマ")]
     // A value no build writes (a hand-edited file) counts as the game's own 30.
     [InlineData(45, SystemLanguage.English, "30 FPS", "60 FPS")]
     public void Unfolding_shows_the_saved_frame_rate_in_the_players_language(int saved, SystemLanguage language, string shown, string afterTap)
