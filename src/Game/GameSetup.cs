@@ -24,10 +24,14 @@ public static class GameSetup
     /// <summary>
     /// Registers the scenes and opens the start scene in <paramref name="loop"/>, which must be the
     /// current loop. Every install starts a fresh run: plain managers and the save file are made anew.
+    /// Throws <see cref="GameStartException"/> when there is no level to play.
     /// </summary>
     public static void Install(GameLoop loop, GameOptions options)
     {
         if (GameLoop.CurrentOrNull != loop) throw new ArgumentException("The game installs into the current loop", nameof(loop));
+        // Without a level the game would sit on a road that never comes.
+        if (!StageDataLoader.HasLevelFiles(StageDataLoader.LevelFolder))
+            throw new GameStartException($"There is no level to play: the folder {StageDataLoader.LevelFolder} holds no level files (*.json).");
         Options = options;
         SingletonRegistry.ReleaseAll();
         SaveFile.ResetDefault();

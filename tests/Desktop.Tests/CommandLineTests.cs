@@ -28,6 +28,20 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Values_that_start_with_one_dash_and_options_given_with_what_they_need_are_read()
+    {
+        HostOptions o = CommandLine.Parse(["--seed", "-5", "--levels", "2", "--autoplay-fail-every=3", "--autoplay", "--data-dir", "-d"]);
+
+        Assert.Equal(-5, o.Seed);
+        Assert.Equal(2, o.Levels);
+        Assert.Equal(3, o.AutoplayFailEvery);
+        Assert.True(o.Autoplay);
+        Assert.Equal("-d", o.DataDir);
+        Assert.Equal("destruction", CommandLine.Parse(["--sandbox", "destruction", "--headless", "--frames", "5"]).Sandbox);
+        Assert.Equal(2, CommandLine.Parse(["--balance", "1", "--autoplay-fail-every", "2"]).AutoplayFailEvery);
+    }
+
+    [Fact]
     public void Nothing_given_means_a_window_run_without_limits_in_the_system_language()
     {
         HostOptions o = CommandLine.Parse([]);
@@ -52,6 +66,14 @@ public sealed class CommandLineTests
     [InlineData("--log takes no value", "--log=yes")]
     [InlineData("--report needs a non-empty value", "--report=")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "s.png")]
+    [InlineData("--data-dir needs a value (DIR), not the option '--log'", "--data-dir", "--log")]
+    [InlineData("--report needs a value (FILE), not the option '--headless'", "--report=--headless")]
+    [InlineData("--screenshot needs a value (FILE), not the option '-h'", "--screenshot", "-h")]
+    [InlineData("--levels only means something with --autoplay", "--headless", "--levels", "3")]
+    [InlineData("--autoplay-fail-every only means something with --autoplay", "--autoplay-fail-every", "2")]
+    [InlineData("--autoplay plays the game, which --sandbox replaces", "--autoplay", "--sandbox", "destruction")]
+    [InlineData("--debug changes the game, which --sandbox replaces", "--sandbox=presentation", "--debug")]
+    [InlineData("--ads-fill sets up the game's ads, which --sandbox replaces", "--ads-fill", "1", "--sandbox", "presentation")]
     public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

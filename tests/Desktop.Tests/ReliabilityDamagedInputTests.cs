@@ -130,7 +130,7 @@ public sealed class ReliabilityDamagedInputTests
     }
 
     // The program and its assets, without the test results kept beside them.
-    private static string CopyProgram(string to)
+    internal static string CopyProgram(string to)
     {
         string from = Path.GetDirectoryName(ProgramRunner.ProgramPath)!;
         foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

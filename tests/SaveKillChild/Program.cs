@@ -3,10 +3,23 @@ using RescueDash.Platform.SaveFiles;
 
 // Saves an ever-growing counter into the save file given as the first argument and prints each value
 // once its save has returned, so a test can kill this process at any moment and compare the file with
-// the last value that was reported complete.
+// the last value that was reported complete. With --lock it holds a data folder's lock instead, so a
+// test can see the lock go with the process.
+if (args is ["--lock", string folder])
+{
+    if (DataFolderLock.TryAcquire(folder, out DataFolderLock? held, out string reason) != DataFolderLock.Outcome.Acquired)
+    {
+        Console.Error.WriteLine(reason);
+        return 1;
+    }
+    Console.Out.Write("locked\n");
+    Console.Out.Flush();
+    Thread.Sleep(Timeout.Infinite);
+    GC.KeepAlive(held);
+}
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: SaveKillChild <save file>");
+    Console.Error.WriteLine("usage: SaveKillChild <save file> | --lock <folder>");
     return 2;
 }
 Log.Enabled = false;

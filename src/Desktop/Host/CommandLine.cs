@@ -27,15 +27,37 @@ public static class CommandLine
         new("--autoplay", null, "let the autoplay bot play the game through pointer and key events", static (o, _) => o.Autoplay = true),
         new("--levels", "N", "with --autoplay: quit after N finished levels", static (o, v) => o.Levels = PositiveInt("--levels", v)),
         new("--autoplay-fail-every", "N", "with --autoplay: lose every Nth level on purpose", static (o, v) => o.AutoplayFailEvery = PositiveInt("--autoplay-fail-every", v)),
+        new("--balance", "N", "play every level headless with the autoplay bot at seeds 1..N; write docs/balance.json and docs/balance.md", static (o, v) => o.Balance = PositiveInt("--balance", v)),
         new("--sandbox", "NAME", "open a development scene instead of the game: " + string.Join(", ", GameWiring.SandboxNames), static (o, v) => o.Sandbox = Sandbox(v)),
         new("--version", null, "print the version and exit", static (o, _) => o.Version = true),
         new("--help", null, "print this list and exit", static (o, _) => o.Help = true),
+    ];
+
+    // Options that mean nothing without another one, and pairs that cannot go together. Both are
+    // refused rather than warned about: a warning scrolls past, and a run that silently ignores
+    // "--levels 5" goes on for ever instead of stopping after five levels.
+    private static readonly (string Option, string[] NeedsOneOf)[] Requires =
+    [
+        ("--levels", ["--autoplay"]),
+        ("--autoplay-fail-every", ["--autoplay", "--balance"]),
+    ];
+
+    private static readonly (string Option, string Other, string Why)[] Excludes =
+    [
+        ("--screenshot", "--headless", "--screenshot needs the window; it cannot be combined with --headless"),
+        ("--screenshot-every-screen", "--headless", "--screenshot-every-screen needs the window; it cannot be combined with --headless"),
+        ("--autoplay", "--sandbox", "--autoplay plays the game, which --sandbox replaces; use one of them"),
+        ("--debug", "--sandbox", "--debug changes the game, which --sandbox replaces; use one of them"),
+        ("--ads-fill", "--sandbox", "--ads-fill sets up the game's ads, which --sandbox replaces; use one of them"),
+        ("--ads-latency", "--sandbox", "--ads-latency sets up the game's ads, which --sandbox replaces; use one of them"),
+        ("--ads-fail-display", "--sandbox", "--ads-fail-display sets up the game's ads, which --sandbox replaces; use one of them"),
     ];
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> for anything unknown or malformed.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var options = new HostOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -56,19 +78,27 @@ public static class CommandLine
                 if (inline is not null) value = inline;
                 else if (i + 1 < args.Count) value = args[++i];
                 else throw new CommandLineException($"{name} needs a value ({option.Value})");
+                // "--data-dir --log" is a forgotten value, not a folder named "--log".
+                if (LooksLikeOption(value))
+                    throw new CommandLineException($"{name} needs a value ({option.Value}), not the option '{value}'");
             }
             else if (inline is not null)
             {
                 throw new CommandLineException($"{name} takes no value");
             }
             option.Apply(options, value);
+            given.Add(option.Name);
         }
-        if (options.Headless && options.ScreenshotPath is not null)
-            throw new CommandLineException("--screenshot needs the window; it cannot be combined with --headless");
-        if (options.Headless && options.ScreenshotEveryScreenDir is not null)
-            throw new CommandLineException("--screenshot-every-screen needs the window; it cannot be combined with --headless");
+        foreach ((string option, string[] needsOneOf) in Requires)
+            if (given.Contains(option) && !needsOneOf.Any(given.Contains))
+                throw new CommandLineException($"{option} only means something with {string.Join(" or ", needsOneOf)}");
+        foreach ((string option, string other, string why) in Excludes)
+            if (given.Contains(option) && given.Contains(other))
+                throw new CommandLineException(why);
         return options;
     }
+
+    private static bool LooksLikeOption(string value) => value.StartsWith("--", StringComparison.Ordinal) || value == "-h";
 
     /// <summary>The option list printed by --help.</summary>
     public static string Usage()

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using RescueDash.Engine;
 using RescueDash.Engine.Audio;
+using RescueDash.Game;
+using RescueDash.Platform.SaveFiles;
 
 namespace RescueDash.Desktop.Host;
 
@@ -16,6 +18,7 @@ public sealed class GameSession : IDisposable
     private readonly IAudioBackend _audio;
     private readonly Action<LogEntry>? _echo;
     private readonly int _errorsAtStart;
+    private DataFolderLock? _folderLock;
     private int _statesSeen;
 
     private GameSession(HostOptions options, GameBinding binding, IAudioBackend audio)
@@ -27,19 +30,6 @@ public sealed class GameSession : IDisposable
         if (options.ReportPath is not null) Home = new HomeSnapshots();
         _errorsAtStart = Log.ErrorCount;
 
-        if (options.DataDir is not null)
-        {
-            Application.PersistentDataPath = Path.GetFullPath(options.DataDir);
-        }
-        try
-        {
-            Directory.CreateDirectory(Application.PersistentDataPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            // The game still runs; saving reports its own failures.
-            Log.Error($"The data folder {Application.PersistentDataPath} could not be created: {e.Message}");
-        }
         Application.SystemLanguage = options.Language ?? Application.FromCulture(CultureInfo.CurrentUICulture);
         Log.Enabled = options.Log;
         if (options.Log)
@@ -48,7 +38,8 @@ public sealed class GameSession : IDisposable
             // sees every line, and none twice.
             _echo = static entry =>
             {
-                if (Log.Enabled) return;
+                // Warnings and errors reach the console by themselves.
+                if (Log.Enabled || entry.Level != LogLevel.Info) return;
                 string prefix = entry.Level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
                 Log.Output.WriteLine(prefix + entry.Message);
             };
@@ -57,6 +48,8 @@ public sealed class GameSession : IDisposable
         if (options.Seed is int seed) GameRandom.InitState(seed);
 
         Loop = new GameLoop();
+        // A new loop clears the quit request; a signal that came during start-up must still count.
+        if (Program.QuitSignalled) Application.Quit();
         AudioSystem.Install(Loop, audio);
     }
 
@@ -75,22 +68,54 @@ public sealed class GameSession : IDisposable
     /// <summary>True when the command line's frame budget is used up or the driver is done.</summary>
     public bool FramesDone => (_options.Frames is int n && Stats.Frames >= n) || Driver is { Finished: true };
 
-    /// <summary>Sets the application up and installs the game; null with a log line when the game failed to install.</summary>
-    public static GameSession? Start(HostOptions options, GameBinding binding, IAudioBackend audio)
+    /// <summary>
+    /// Takes the data folder, sets the application up and installs the game. Null, with
+    /// <paramref name="refusal"/> saying why, when the run cannot start: another copy uses the data
+    /// folder, the folder is unusable in a headless run, or the game could not install. In a window an
+    /// unusable folder is only a notice: the game is played, and nothing is saved.
+    /// </summary>
+    public static GameSession? Start(HostOptions options, GameBinding binding, IAudioBackend audio, out StartRefusal? refusal)
     {
-        var session = new GameSession(options, binding, audio);
+        refusal = null;
+        ApplicationNotices.Clear();
+        if (options.DataDir is not null) Application.PersistentDataPath = Path.GetFullPath(options.DataDir);
+        string folder = Application.PersistentDataPath;
+        DataFolderLock? held = null;
+        switch (DataFolderLock.TryAcquire(folder, out held, out string reason))
+        {
+            case DataFolderLock.Outcome.InUse:
+                refusal = new StartRefusal($"Rescue Dash is already running on the data folder {folder}; only one copy can use it at a time.", Program.DataFolderInUse);
+                return null;
+            case DataFolderLock.Outcome.Unusable:
+                string message = $"The data folder {folder} cannot be used ({reason}); progress is not being saved.";
+                if (options.Headless)
+                {
+                    refusal = new StartRefusal(message, Program.Failure);
+                    return null;
+                }
+                Log.Error(message);
+                ApplicationNotices.Post(message);
+                break;
+        }
+
+        var session = new GameSession(options, binding, audio) { _folderLock = held };
         try
         {
             binding.Install(session.Loop, options);
             session.Driver = binding.CreateDriver?.Invoke(options);
             return session;
         }
+        catch (GameStartException e)
+        {
+            refusal = new StartRefusal(e.Message, Program.Failure);
+        }
         catch (Exception e)
         {
             Log.Exception(e, "The game could not start");
-            session.Dispose();
-            return null;
+            refusal = new StartRefusal($"The game could not start: {e.Message}", Program.Failure);
         }
+        session.Dispose();
+        return null;
     }
 
     /// <summary>
@@ -128,15 +153,17 @@ public sealed class GameSession : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"The report {_options.ReportPath} could not be written: {e.Message}");
-            return 1;
+            return Program.Failure;
         }
     }
 
-    /// <summary>Destroys the game's loop; the audio backend stays with its owner.</summary>
+    /// <summary>Destroys the game's loop and releases the data folder; the audio backend stays with its owner.</summary>
     public void Dispose()
     {
         Loop.Dispose();
         if (_echo is not null) Log.Logged -= _echo;
+        _folderLock?.Dispose();
+        _folderLock = null;
     }
 
     private string? ReadState()

@@ -13,8 +13,13 @@ public static class HeadlessHost
     public static int Run(HostOptions options, GameBinding binding)
     {
         using var audio = new SilentAudioBackend();
-        GameSession? session = GameSession.Start(options, binding, audio);
-        if (session is null) return 1;
+        GameSession? session = GameSession.Start(options, binding, audio, out StartRefusal? refusal);
+        if (session is null)
+        {
+            // One line a script can read; the exit code tells the kind.
+            Console.Error.WriteLine($"RescueDash: {refusal!.Message}");
+            return refusal.ExitCode;
+        }
         using (session)
         {
             while (!Application.QuitRequested && !session.FramesDone)

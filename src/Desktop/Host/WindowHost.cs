@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using RescueDash.Desktop.Backends.Audio;
 using RescueDash.Desktop.Backends.Input;
@@ -24,6 +25,8 @@ public sealed class WindowHost
     public const int DefaultFrameRate = 60;
 
     private const string Title = "Rescue Dash";
+
+    private static readonly TimeSpan RefusalShownAtMost = TimeSpan.FromSeconds(30);
 
     private readonly HostOptions _options;
     private readonly GameBinding _binding;
@@ -72,11 +75,17 @@ public sealed class WindowHost
         {
             _renderer = _createRenderer();
             _renderer.Initialize(Path.Combine(AppContext.BaseDirectory, "assets"));
-            GameSession? session = GameSession.Start(_options, _binding, audio);
-            if (session is null) return 1;
+            GameSession? session = GameSession.Start(_options, _binding, audio, out StartRefusal? refusal);
+            if (session is null)
+            {
+                Console.Error.WriteLine($"RescueDash: {refusal!.Message}");
+                ShowRefusal(refusal.Message);
+                return refusal.ExitCode;
+            }
             using (session)
             {
                 _loop = session.Loop;
+                NoticeOverlay.Create();
                 RunFrames(session);
                 if (_options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
                 return session.Finish();
@@ -88,6 +97,27 @@ public sealed class WindowHost
             audio.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    // A start that was refused is said on screen, over an empty picture, until the player closes the
+    // window or presses Enter or Escape (or the frame budget, or a while, has passed).
+    private void ShowRefusal(string message)
+    {
+        using var loop = new GameLoop();
+        _loop = loop;
+        NoticeOverlay.Create().ShowFixed(message);
+        Raylib.SetTargetFPS(DefaultFrameRate);
+        var shown = Stopwatch.StartNew();
+        int frames = 0;
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && shown.Elapsed < RefusalShownAtMost
+               && !(_options.Frames is int n && frames >= n))
+        {
+            loop.Step(1f / DefaultFrameRate);
+            _renderer.Render(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            frames++;
+            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
+        }
+        if (_options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
     }
 
     private void RunFrames(GameSession session)
@@ -155,7 +185,7 @@ public sealed class WindowHost
             Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             Log.Info(Screen.FullScreen ? "Fullscreen on" : "Fullscreen off");
         }
-        if (_input.WasPressed(KeyboardKey.F12)) SaveScreenshot(NewScreenshotPath());
+        if (_input.WasPressed(KeyboardKey.F12)) SaveScreenshotInDataFolder();
     }
 
     private void SaveScreenshot(string path)
@@ -172,6 +202,34 @@ public sealed class WindowHost
         {
             Log.Error($"The screenshot {path} could not be saved: {e.Message}");
         }
+    }
+
+    // The screenshot folder is the game's own: made private, and a name that is already taken (a link
+    // planted there, say) is never written through.
+    private void SaveScreenshotInDataFolder()
+    {
+        string path = NewScreenshotPath();
+        string folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+                else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot folder {folder} could not be made: {e.Message}");
+            return;
+        }
+        var existing = new FileInfo(path);
+        if (existing.Exists || existing.LinkTarget is not null || new DirectoryInfo(folder).LinkTarget is not null)
+        {
+            Log.Warning($"Screenshot {path} not saved: the name is taken or the folder is a link");
+            return;
+        }
+        SaveScreenshot(path);
     }
 
     private static string NewScreenshotPath() =>

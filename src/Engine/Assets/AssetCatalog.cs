@@ -42,13 +42,23 @@ public static class AssetCatalog
         return null;
     }
 
-    /// <summary>The full path of an entry's file, or null when the entry points outside the assets folder.</summary>
+    /// <summary>
+    /// The full path of an entry's file, or null when the entry points outside the assets folder or
+    /// its path is not a valid path at all (a NUL character, for one).
+    /// </summary>
     public static string? FullPath(AssetEntry entry)
     {
-        string root = System.IO.Path.GetFullPath(_root);
-        string full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, entry.Path));
-        string prefix = root.EndsWith(System.IO.Path.DirectorySeparatorChar) ? root : root + System.IO.Path.DirectorySeparatorChar;
-        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+        try
+        {
+            string root = System.IO.Path.GetFullPath(_root);
+            string full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, entry.Path));
+            string prefix = root.EndsWith(System.IO.Path.DirectorySeparatorChar) ? root : root + System.IO.Path.DirectorySeparatorChar;
+            return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Loads the asset at an address as T (TextAsset, string or AudioClip); completes on a later frame.</summary>
@@ -125,7 +135,7 @@ public static class AssetCatalog
         string? path = FullPath(entry);
         if (path is null)
         {
-            Log.Error($"Asset '{entry.Address}' points outside the assets folder: {entry.Path}");
+            Log.Error($"Asset '{entry.Address}' points outside the assets folder or is not a valid path: {entry.Path}");
             return null;
         }
         if (!File.Exists(path))

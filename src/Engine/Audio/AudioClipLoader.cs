@@ -3,6 +3,12 @@ namespace RescueDash.Engine.Audio;
 /// <summary>Loads sound files (WAV or Ogg Vorbis) into clips named after the file.</summary>
 public static class AudioClipLoader
 {
+    /// <summary>The lowest sample rate a sound may have; below it a file is taken as damaged (1 Hz is no sound).</summary>
+    public const int MinSampleRate = 4_000;
+
+    /// <summary>The highest sample rate a sound may have.</summary>
+    public const int MaxSampleRate = 768_000;
+
     /// <summary>
     /// Loads a clip; a missing, damaged or unsupported file gives null and one error line, so one bad
     /// sound never stops the game.
@@ -29,7 +35,13 @@ public static class AudioClipLoader
         try
         {
             if (WavDecoder.LooksLikeWav(data)) return WavDecoder.Decode(data, name, sourcePath);
-            if (OggDecoder.LooksLikeOgg(data)) return OggDecoder.Decode(data, name, sourcePath);
+            if (OggDecoder.LooksLikeOgg(data))
+            {
+                AudioClip clip = OggDecoder.Decode(data, name, sourcePath);
+                if (clip.SampleRate is >= MinSampleRate and <= MaxSampleRate) return clip;
+                Log.Error($"Sound file {where} is damaged: implausible sample rate {clip.SampleRate} Hz");
+                return null;
+            }
             Log.Error($"Sound file {where} is neither WAV nor Ogg Vorbis");
             return null;
         }

@@ -4,7 +4,8 @@ namespace RescueDash.Engine.Audio;
 
 /// <summary>
 /// Reads RIFF/WAVE files: integer PCM of 8, 16, 24 or 32 bits and 32-bit float, any channel count
-/// up to 8, including the extensible header. Samples become interleaved floats in [-1, 1].
+/// up to 8, including the extensible header. Samples become interleaved floats in [-1, 1]; float
+/// samples that are not numbers (NaN or infinite) become silence, with one warning line per file.
 /// </summary>
 public static class WavDecoder
 {
@@ -17,8 +18,10 @@ public static class WavDecoder
         data.Length >= 12 && data[..4].SequenceEqual("RIFF"u8) && data.Slice(8, 4).SequenceEqual("WAVE"u8);
 
     /// <summary>
-    /// Decodes a whole WAVE file. A damaged or unsupported file throws <see cref="InvalidDataException"/>
-    /// with a message that says what is wrong.
+    /// Decodes a whole WAVE file. A damaged or unsupported file, a sample rate outside
+    /// <see cref="AudioClipLoader.MinSampleRate"/>..<see cref="AudioClipLoader.MaxSampleRate"/> or a data
+    /// chunk without one whole sample frame throws <see cref="InvalidDataException"/> with a message
+    /// that says what is wrong.
     /// </summary>
     public static AudioClip Decode(ReadOnlySpan<byte> data, string name, string? sourcePath = null)
     {
@@ -56,10 +59,13 @@ public static class WavDecoder
                 if (!haveFormat) throw new InvalidDataException("data chunk comes before the format chunk");
                 if (declared > available) throw new InvalidDataException($"data chunk claims {declared} bytes but only {available} are left (file truncated)");
                 Validate(format, channels, sampleRate, bits, blockAlign);
-                float[] samples = Convert(data.Slice(bodyStart, (int)declared), format, bits, blockAlign / channels);
+                float[] samples = Convert(data.Slice(bodyStart, (int)declared), format, bits, blockAlign / channels, out int silenced);
                 // A partial last frame cannot be played; keep whole frames only.
                 int whole = samples.Length - samples.Length % channels;
+                if (whole == 0) throw new InvalidDataException("data chunk holds no whole sample frame");
                 if (whole != samples.Length) Array.Resize(ref samples, whole);
+                if (silenced > 0)
+                    Log.Warning($"Sound file {sourcePath ?? name}: {silenced} float samples are not numbers (NaN or infinite); they play as silence");
                 return new AudioClip(name, samples, channels, sampleRate, sourcePath);
             }
             // Chunks are padded to an even length.
@@ -73,7 +79,8 @@ public static class WavDecoder
     private static void Validate(ushort format, ushort channels, int sampleRate, ushort bits, ushort blockAlign)
     {
         if (channels is 0 or > 8) throw new InvalidDataException($"unsupported channel count {channels}");
-        if (sampleRate is <= 0 or > 768_000) throw new InvalidDataException($"implausible sample rate {sampleRate}");
+        if (sampleRate < AudioClipLoader.MinSampleRate || sampleRate > AudioClipLoader.MaxSampleRate)
+            throw new InvalidDataException($"implausible sample rate {sampleRate} Hz (sounds play at {AudioClipLoader.MinSampleRate}–{AudioClipLoader.MaxSampleRate} Hz)");
         bool supported = format switch
         {
             FormatPcm => bits is 8 or 16 or 24 or 32,
@@ -84,22 +91,33 @@ public static class WavDecoder
         if (blockAlign != channels * bits / 8) throw new InvalidDataException($"block size {blockAlign} does not match {channels} channels of {bits} bits");
     }
 
-    private static float[] Convert(ReadOnlySpan<byte> body, ushort format, ushort bits, int bytesPerSample)
+    private static float[] Convert(ReadOnlySpan<byte> body, ushort format, ushort bits, int bytesPerSample, out int silenced)
     {
         int count = body.Length / bytesPerSample;
         var samples = new float[count];
+        silenced = 0;
         for (int i = 0; i < count; i++)
         {
             ReadOnlySpan<byte> s = body.Slice(i * bytesPerSample, bytesPerSample);
-            samples[i] = format == FormatFloat
-                ? Math.Clamp(BinaryPrimitives.ReadSingleLittleEndian(s), -1f, 1f)
-                : bits switch
+            if (format == FormatFloat)
+            {
+                float f = BinaryPrimitives.ReadSingleLittleEndian(s);
+                // Math.Clamp lets NaN through, and one NaN poisons the whole mix downstream.
+                if (!float.IsFinite(f))
                 {
-                    8 => (s[0] - 128) / 128f,
-                    16 => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
-                    24 => ((s[0] | (s[1] << 8) | (s[2] << 16)) << 8 >> 8) / 8388608f,
-                    _ => (float)(BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648.0),
-                };
+                    silenced++;
+                    f = 0f;
+                }
+                samples[i] = Math.Clamp(f, -1f, 1f);
+                continue;
+            }
+            samples[i] = bits switch
+            {
+                8 => (s[0] - 128) / 128f,
+                16 => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
+                24 => ((s[0] | (s[1] << 8) | (s[2] << 16)) << 8 >> 8) / 8388608f,
+                _ => (float)(BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648.0),
+            };
         }
         return samples;
     }

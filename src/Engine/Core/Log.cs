@@ -15,9 +15,10 @@ public enum LogLevel
 public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);
 
 /// <summary>
-/// The one log of the program. <see cref="Enabled"/> is the device-output switch: when it is off,
-/// nothing reaches standard error, but observers (<see cref="Logged"/>, captures) still see every
-/// line, so tests and reports can count what the game issued.
+/// The one log of the program. <see cref="Enabled"/> is the switch for the game's chatter: when it is
+/// off, informational lines no longer reach standard error, while warnings and errors always do (a
+/// player or a script must be able to see why something failed). Observers (<see cref="Logged"/>,
+/// captures) see every line whatever the switch says, so tests and reports can count what was issued.
 /// </summary>
 public static class Log
 {
@@ -25,7 +26,7 @@ public static class Log
     private static readonly List<LogCapture> Captures = new();
     private static int _errorCount;
 
-    /// <summary>Whether lines reach the console. The game turns this off at start.</summary>
+    /// <summary>Whether informational lines reach the console. The game turns this off at start; warnings and errors are written regardless.</summary>
     public static bool Enabled { get; set; } = true;
 
     /// <summary>Raised for every line, whatever <see cref="Enabled"/> says.</summary>
@@ -73,7 +74,7 @@ public static class Log
         lock (Gate)
         {
             foreach (LogCapture c in Captures) c.Add(entry);
-            if (Enabled)
+            if (Enabled || level != LogLevel.Info)
             {
                 string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
                 Output.WriteLine(prefix + message);

@@ -10,7 +10,8 @@ namespace RescueDash.Game.Content;
 /// The BasicHome scene: the menu's round buttons down the right edge under the coin counter — the
 /// configuration button, then sound, vibration, privacy policy and the frame rate — the never-shown restore, avatar and
 /// remove-ads buttons down the left edge, and the full-screen input cover. The top-left corner stays
-/// free for the run's level number.
+/// free for the run's level number. A notice, hidden until needed, covers the screen when the privacy
+/// page cannot be shown.
 /// </summary>
 internal static class BasicHomeScene
 {
@@ -21,7 +22,7 @@ internal static class BasicHomeScene
 
     private const float Size = 150f, Gap = 175f, Margin = 115f, Top = 270f;
 
-    private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), TopCentre = new(0.5f, 1f), Middle = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
 
     public static void Build(Scene scene)
     {
@@ -47,6 +48,8 @@ internal static class BasicHomeScene
         controller._avaterChangeButton = ScreenUI.RoundIconButton("AvatarChangeButton", t, TopLeft, new Vector2(Margin, -Top - 2 * Gap), Size, "icon_punch", out _);
         controller._removeAdsButton = ScreenUI.RoundIconButton("RemoveAdsButton", t, TopLeft, new Vector2(Margin, -Top - 3 * Gap), Size, "coin", out _);
 
+        controller._notice = BuildNotice(t);
+
         Image blocker = ScreenUI.Dimmer(t, 0f);
         blocker.GameObject.Name = "AllBlocker";
         blocker.GameObject.SetActive(false);
@@ -65,5 +68,24 @@ internal static class BasicHomeScene
         Text text = ScreenUI.Fill(go.Transform, 40f, Color.White, TextName.FrameRate30, margin: 12f);
         label = text.GameObject.GetComponent<LocalizationUnit>()!;
         return button;
+    }
+
+    // A dimmed cover with a panel: the message, the page's address (long ones wrap and shrink), and
+    // a close button that Enter and Esc press too.
+    private static BasicHomeNotice BuildNotice(Transform parent)
+    {
+        GameObject root = GameObject.CreateUI("Notice", parent);
+        root.RectTransform!.Stretch();
+        BasicHomeNotice notice = root.AddComponent<BasicHomeNotice>();
+        ScreenUI.Dimmer(root.Transform, 0.5f);
+        Image panel = ScreenUI.Panel("NoticePanel", root.Transform, Middle, new Vector2(0f, 80f), new Vector2(900f, 640f), ScreenUI.PanelColor);
+        notice._messageText = ScreenUI.Label("Message", panel.Transform, TopCentre, new Vector2(0f, -140f), new Vector2(800f, 200f), 56f, ScreenUI.Ink);
+        notice._addressText = ScreenUI.Label("Address", panel.Transform, Middle, new Vector2(0f, -30f), new Vector2(800f, 170f), 40f, ScreenUI.RoundButton);
+        Button close = ScreenUI.PillButton("NoticeCloseButton", panel.Transform, Bottom, new Vector2(0f, 110f), new Vector2(420f, 130f), ScreenUI.Go, TextName.Close, fontSize: 56f);
+        close.OnClick.AddListener(notice.Hide);
+        notice._closeButton = close;
+        ScreenUI.Keys(root, new Button?[] { close }, new Button?[] { close });
+        root.SetActive(false);
+        return notice;
     }
 }

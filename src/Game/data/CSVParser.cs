@@ -22,7 +22,16 @@ public static class CSVParser
     public static IEnumerable<T> CSVLoad<T>(string inLoadDataFileName, bool headers) where T : ICSVParse, new()
     {
         string folder = Path.GetFullPath(Path.Combine(AssetCatalog.Root, _path));
-        string file = Path.GetFullPath(Path.Combine(folder, inLoadDataFileName + ".csv"));
+        string file;
+        try
+        {
+            file = Path.GetFullPath(Path.Combine(folder, inLoadDataFileName + ".csv"));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Table name '{inLoadDataFileName}' is not a valid file name");
+            return Array.Empty<T>();
+        }
         if (!file.StartsWith(folder, StringComparison.Ordinal))
         {
             Log.Error($"Table name '{inLoadDataFileName}' leaves the table folder");

@@ -67,6 +67,12 @@ public enum TextName
     ContinueQuestion = 44,
     /// <summary>The cover shown while the home screen is prepared.</summary>
     NowLoading = 45,
+    /// <summary>The privacy policy page is not set up or its address was refused.</summary>
+    PrivacyPolicyUnavailable = 46,
+    /// <summary>No browser could be started; the page's address follows the text.</summary>
+    PrivacyPolicyOpenFailed = 47,
+    /// <summary>Closes a notice.</summary>
+    Close = 48,
 
     // The frame-rate button of the home menu.
 

@@ -51,9 +51,9 @@ public partial class SaveDataManager
         /// <inheritdoc />
         public override void LoadAll()
         {
-            coin = new SaveableValue<int>("coin");
-            gamePlayNum = new SaveableValue<int>("gamePlayNum");
-            currentStageLevel = new SaveableValue<int>("currentStageLevel");
+            coin = new SaveableValue<int>("coin", static c => Math.Max(0, c));
+            gamePlayNum = new SaveableValue<int>("gamePlayNum", CountRange);
+            currentStageLevel = new SaveableValue<int>("currentStageLevel", CountRange);
             highScore = new SaveableValue<float>("hightScore");
             lastLoginTime = new SaveableValue<DateTime>("lastLoginTime");
             lastGamePlayTime = new SaveableValue<DateTime>("lastGamePlayTime");
@@ -77,10 +77,17 @@ public partial class SaveDataManager
             lastGamePlayTime.Reset(DateTime.Now);
         }
 
-        /// <summary>Adds coins (never below 0), saves, and raises <see cref="OnAddCoin"/> with the amount asked for.</summary>
+        // Levels and plays count up by one: one below the largest int leaves room for the next level
+        // and for the level number shown (plus one), so a counter stops at the top instead of wrapping.
+        private static int CountRange(int n) => Math.Clamp(n, 0, int.MaxValue - 1);
+
+        /// <summary>
+        /// Adds coins (never below 0, never past <see cref="int.MaxValue"/>), saves, and raises
+        /// <see cref="OnAddCoin"/> with the amount asked for.
+        /// </summary>
         public void AddCoin(int amount)
         {
-            int newCoin = Math.Max(0, coin.value + amount);
+            int newCoin = (int)Math.Clamp((long)coin.value + amount, 0, int.MaxValue);
             coin.Save(newCoin);
             OnAddCoin?.Invoke(amount, newCoin);
         }

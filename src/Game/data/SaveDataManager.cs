@@ -1,4 +1,5 @@
 using System.Collections;
+using RescueDash.Engine;
 using RescueDash.Platform.SaveFiles;
 
 namespace DOV.DataSystem;
@@ -39,9 +40,20 @@ public partial class SaveDataManager : Singleton<SaveDataManager>
     public class SaveableValue<T>
     {
         private readonly string _key;
+        private readonly Func<T, T>? _keepInRange;
 
         /// <summary>Binds the value to a key; loads nothing.</summary>
         public SaveableValue(string key) => _key = key;
+
+        /// <summary>
+        /// Binds the value to a key and keeps it within a range: a value read out of range is brought
+        /// back (with a warning naming the key), and a value saved out of range is stored at the limit.
+        /// </summary>
+        public SaveableValue(string key, Func<T, T> keepInRange)
+        {
+            _key = key;
+            _keepInRange = keepInRange;
+        }
 
         /// <summary>The value in memory; the type's zero value until the first load.</summary>
         public T value { get; private set; } = default!;
@@ -49,6 +61,7 @@ public partial class SaveDataManager : Singleton<SaveDataManager>
         /// <summary>Stores the value under the key, then keeps it in memory.</summary>
         public void Save(T param)
         {
+            if (_keepInRange is not null) param = _keepInRange(param);
             SaveFile.Default.Save(_key, param);
             value = param;
         }
@@ -57,6 +70,11 @@ public partial class SaveDataManager : Singleton<SaveDataManager>
         public T Load(T defaultParam)
         {
             value = SaveFile.Default.Load(_key, defaultParam);
+            if (_keepInRange is not null && _keepInRange(value) is var inRange && !EqualityComparer<T>.Default.Equals(inRange, value))
+            {
+                Log.Warning($"Save value '{_key}' {value} is out of range; {inRange} is used");
+                value = inRange;
+            }
             return value;
         }
 

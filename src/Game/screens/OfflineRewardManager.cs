@@ -38,12 +38,18 @@ public class OfflineRewardManager : Singleton<OfflineRewardManager>
         return Mathf.RoundToInt(product);
     }
 
-    /// <summary>Whether to offer a reward now; uses up the one check per absence unless the rate is 0 or less.</summary>
+    /// <summary>
+    /// Whether to offer a reward now; uses up the one check per absence unless the rate is 0 or less.
+    /// A check that is used up also saves the current time: the absence has been counted, so a run
+    /// that ends without a quit notice (killed, crashed) cannot have it paid again.
+    /// </summary>
     public bool CheckCanGetReward(DateTime lastLoginDateTime, float offlineBounsMag)
     {
         if (offlineBounsMag <= 0f || _isCheckedOfflineReward) return false;
         _isCheckedOfflineReward = true;
-        return CalRewardValueFromDateTime(lastLoginDateTime, offlineBounsMag) > 0;
+        bool canGet = CalRewardValueFromDateTime(lastLoginDateTime, offlineBounsMag) > 0;
+        _onSaveDateTime?.Invoke();
+        return canGet;
     }
 
     /// <summary>The application paused (true) or resumed (false); a pause saves the time and re-arms the check.</summary>

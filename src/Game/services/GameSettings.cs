@@ -1,6 +1,7 @@
 using System.Text.Json;
 using RescueDash.Engine;
 using RescueDash.Platform.Ads;
+using RescueDash.Platform.Analytics;
 
 namespace DOV
 {
@@ -23,8 +24,9 @@ namespace DOV
         public int AnalyticsMaxFiles { get; private set; } = 3;
 
         /// <summary>
-        /// The privacy-policy address: an http(s) address as written, or a path inside the assets
-        /// folder turned into a file address.
+        /// The privacy-policy address: an http(s) address as written, or a file inside the assets
+        /// folder turned into a file address; empty (the page is unavailable) when the setting is
+        /// missing or names anything else.
         /// </summary>
         public string PrivacyPolicyUrl { get; private set; } = "";
 
@@ -39,11 +41,13 @@ namespace DOV
                 settings.Ads = AdNetworkSettings.FromJson(root);
                 if (root.TryGetProperty("analytics", out JsonElement a) && a.ValueKind == JsonValueKind.Object)
                 {
-                    if (a.TryGetProperty("maxFileBytes", out JsonElement m) && m.TryGetInt64(out long bytes) && bytes > 0) settings.AnalyticsMaxFileBytes = bytes;
-                    if (a.TryGetProperty("maxFiles", out JsonElement f) && f.TryGetInt32(out int files) && files > 0) settings.AnalyticsMaxFiles = files;
+                    settings.AnalyticsMaxFileBytes = Limit(path, a, "maxFileBytes", AnalyticsStore.MinFileBytesLimit, AnalyticsStore.MaxFileBytesLimit, settings.AnalyticsMaxFileBytes);
+                    settings.AnalyticsMaxFiles = (int)Limit(path, a, "maxFiles", 1, AnalyticsStore.MaxFilesLimit, settings.AnalyticsMaxFiles);
                 }
                 if (root.TryGetProperty("privacyPolicyUrl", out JsonElement u) && u.ValueKind == JsonValueKind.String)
                     settings.PrivacyPolicyUrl = ResolveAddress(u.GetString() ?? "", assetsRoot);
+                else
+                    Log.Warning($"Settings file {path} has no privacy-policy address (privacyPolicyUrl); the privacy page is unavailable");
             }
             catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
             {
@@ -52,17 +56,46 @@ namespace DOV
             return settings;
         }
 
+        // An analytics limit is a whole number within what the store handles; anything else keeps the
+        // default with a line naming the field (a huge file count would stall every rotation).
+        private static long Limit(string path, JsonElement analytics, string field, long min, long max, long fallback)
+        {
+            if (!analytics.TryGetProperty(field, out JsonElement e)) return fallback;
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long n) && n >= min && n <= max) return n;
+            Log.Warning($"Settings file {path}: analytics.{field} {e.GetRawText()} is not a whole number from {min} to {max}; the default {fallback} is used");
+            return fallback;
+        }
+
+        // The address itself is not logged: it is a setting like the ad keys.
         private static string ResolveAddress(string value, string assetsRoot)
         {
             if (Uri.TryCreate(value, UriKind.Absolute, out Uri? abs) && (abs.Scheme == Uri.UriSchemeHttp || abs.Scheme == Uri.UriSchemeHttps)) return value;
-            string full = Path.GetFullPath(Path.Combine(assetsRoot, value));
-            string rootFull = Path.GetFullPath(assetsRoot);
-            if (!full.StartsWith(rootFull, StringComparison.Ordinal))
+            string? page = FileInside(value, assetsRoot, out string problem);
+            if (page is not null) return new Uri(page).AbsoluteUri;
+            Log.Error($"Privacy-policy address {problem}; only an http(s) address or a file inside the assets folder is opened, so the privacy page is unavailable");
+            return "";
+        }
+
+        private static string? FileInside(string value, string assetsRoot, out string problem)
+        {
+            problem = "is empty";
+            if (string.IsNullOrWhiteSpace(value)) return null;
+            try
             {
-                Log.Error("Privacy-policy address points outside the assets folder; ignored");
-                return "";
+                string root = Path.GetFullPath(assetsRoot);
+                // "../assets-evil/page.html" starts with the folder's name too; only a separator ends it.
+                string prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+                string full = Path.GetFullPath(Path.Combine(root, value));
+                problem = !full.StartsWith(prefix, StringComparison.Ordinal) ? "points outside the assets folder"
+                    : !File.Exists(full) ? "names no file in the assets folder"
+                    : "";
+                return problem.Length == 0 ? full : null;
             }
-            return new Uri(full).AbsoluteUri;
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                problem = "is not a valid path";
+                return null;
+            }
         }
     }
 }

@@ -8,11 +8,22 @@ using RescueDash.Engine.Rendering;
 /// checked: an unknown unit name, a range whose upper bound is not above its lower bound, a field of the
 /// wrong kind or a missing field is logged with the file and the field, and the level is built from
 /// what is valid (defaults stand in for the rest). A file that is not JSON at all gives a default level.
+/// A level holds at most <see cref="MaxUnitsPerLevel"/> units between its Start and its End.
 /// </summary>
 public static class StageDataLoader
 {
+    /// <summary>
+    /// The most units one level may list: the fixed ones, the shuffled fixed ones and the random ones
+    /// together (joints come on top, at most one per shuffled unit). A level is built one unit per
+    /// frame, so a mistyped count of a million would otherwise load for minutes with memory climbing.
+    /// </summary>
+    public const int MaxUnitsPerLevel = 500;
+
     /// <summary>The folder of the level files.</summary>
     public static string LevelFolder => Path.Combine(AssetCatalog.Root, "levels");
+
+    /// <summary>True when the folder holds at least one level file.</summary>
+    public static bool HasLevelFiles(string folder) => Directory.Exists(folder) && Directory.EnumerateFiles(folder, "*.json").Any();
 
     /// <summary>Every level of <see cref="LevelFolder"/>, in level order.</summary>
     public static StageData[] LoadAll() => LoadAll(LevelFolder);
@@ -39,7 +50,7 @@ public static class StageDataLoader
             catch (IOException e)
             {
                 Log.Error($"{fileName}: cannot be read ({e.Message}); a default level stands in");
-                levels[i] = new StageData { name = fileName };
+                levels[i] = DefaultLevel(fileName);
                 continue;
             }
             levels[i] = Parse(text, fileName);
@@ -50,16 +61,16 @@ public static class StageDataLoader
     /// <summary>Reads one level description; <paramref name="fileName"/> names it in messages.</summary>
     public static StageData Parse(string json, string fileName)
     {
-        var data = new StageData { name = fileName };
         JsonDocument doc;
         try
         {
             doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: text that is not valid Unicode (a lone surrogate) cannot be JSON either.
             Log.Error($"{fileName}: not a valid level file ({e.Message}); a default level stands in");
-            return data;
+            return DefaultLevel(fileName);
         }
         using (doc)
         {
@@ -67,20 +78,31 @@ public static class StageDataLoader
             if (root.ValueKind != JsonValueKind.Object)
             {
                 Log.Error($"{fileName}: a level file holds one object; a default level stands in");
-                return data;
+                return DefaultLevel(fileName);
             }
+            var data = new StageData { name = fileName };
             var reader = new FieldReader(root, fileName);
-            data._fixStageUnitNames = reader.UnitNames("fixStageUnitNames");
-            data._fixRandomStageUnitNames = reader.UnitNames("fixRandomStageUnitNames");
-            data._randomStageUnitNum = reader.Count("randomStageUnitNum", data._randomStageUnitNum);
+            data._fixStageUnitNames = reader.UnitNames("fixStageUnitNames", MaxUnitsPerLevel);
+            data._fixRandomStageUnitNames = reader.UnitNames("fixRandomStageUnitNames", MaxUnitsPerLevel - data._fixStageUnitNames.Length);
+            int room = MaxUnitsPerLevel - data._fixStageUnitNames.Length - data._fixRandomStageUnitNames.Length;
+            data._randomStageUnitNum = reader.Count("randomStageUnitNum", Math.Min(data._randomStageUnitNum, room), room);
             data._jointNum = reader.Range("jointNum", data._jointNum);
             data._jointInterval = reader.Range("jointInterval", data._jointInterval);
-            data._skyBoxMaterial = reader.Sky("sky", Path.GetFileNameWithoutExtension(fileName));
+            data._skyBoxMaterial = reader.Sky("sky");
             data.enablePucn = reader.Bool("enablePucn", data.enablePucn);
             data.enableSlash = reader.Bool("enableSlash", data.enableSlash);
+            return data;
         }
-        return data;
     }
+
+    // What stands in for a file that cannot be used: every field at its default, under the default sky.
+    private static StageData DefaultLevel(string fileName) =>
+        new() { name = fileName, _skyBoxMaterial = SkyOf(fileName, DefaultTop, DefaultHorizon, DefaultBottom) };
+
+    private static readonly Color DefaultTop = new(0.32f, 0.6f, 0.95f), DefaultHorizon = new(0.78f, 0.9f, 1f), DefaultBottom = new(0.55f, 0.6f, 0.65f);
+
+    private static Material SkyOf(string fileName, Color top, Color horizon, Color bottom) =>
+        Material.CreateSky($"Sky_{Path.GetFileNameWithoutExtension(fileName)}", top, horizon, bottom);
 
     /// <summary>Reads the fields of one level object, reporting every problem against its file.</summary>
     private readonly struct FieldReader
@@ -103,12 +125,18 @@ public static class StageDataLoader
 
         private void Bad(string field, string problem) => Log.Error($"{_file}: the field \"{field}\" {problem}");
 
-        public StageUnitName[] UnitNames(string field)
+        public StageUnitName[] UnitNames(string field, int room)
         {
             if (!TryGet(field, out JsonElement value)) return Array.Empty<StageUnitName>();
             if (value.ValueKind != JsonValueKind.Array)
             {
                 Bad(field, "must be a list of stage unit names; it is left empty");
+                return Array.Empty<StageUnitName>();
+            }
+            int length = value.GetArrayLength();
+            if (length > room)
+            {
+                Bad(field, $"lists {length} units, more than the {room} that fit in a level of at most {MaxUnitsPerLevel} units; it is left empty");
                 return Array.Empty<StageUnitName>();
             }
             var names = new List<StageUnitName>();
@@ -135,11 +163,11 @@ public static class StageDataLoader
             return false;
         }
 
-        public int Count(string field, int fallback)
+        public int Count(string field, int fallback, int max)
         {
             if (!TryGet(field, out JsonElement value)) return fallback;
-            if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) && n >= 0) return n;
-            Bad(field, $"must be a whole number of at least 0 (it is {value.GetRawText()}); {fallback} is used");
+            if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) && n >= 0 && n <= max) return n;
+            Bad(field, $"must be a whole number from 0 to {max}, so that the level holds at most {MaxUnitsPerLevel} units (it is {value.GetRawText()}); {fallback} is used");
             return fallback;
         }
 
@@ -147,6 +175,7 @@ public static class StageDataLoader
         {
             if (!TryGet(field, out JsonElement value)) return fallback;
             if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 2
+                || value[0].ValueKind != JsonValueKind.Number || value[1].ValueKind != JsonValueKind.Number
                 || !value[0].TryGetInt32(out int x) || !value[1].TryGetInt32(out int y))
             {
                 Bad(field, $"must be a range [from, to) of two whole numbers (it is {value.GetRawText()}); {fallback} is used");
@@ -168,9 +197,9 @@ public static class StageDataLoader
             return fallback;
         }
 
-        public Material Sky(string field, string levelName)
+        public Material Sky(string field)
         {
-            Color top = new(0.32f, 0.6f, 0.95f), horizon = new(0.78f, 0.9f, 1f), bottom = new(0.55f, 0.6f, 0.65f);
+            Color top = DefaultTop, horizon = DefaultHorizon, bottom = DefaultBottom;
             if (TryGet(field, out JsonElement value))
             {
                 if (value.ValueKind == JsonValueKind.Object)
@@ -184,7 +213,7 @@ public static class StageDataLoader
                     Bad(field, "must be an object with the colours top, horizon and bottom; the default sky is used");
                 }
             }
-            return Material.CreateSky($"Sky_{levelName}", top, horizon, bottom);
+            return SkyOf(_file, top, horizon, bottom);
         }
 
         private Color SkyColor(JsonElement sky, string field, string part, Color fallback)

@@ -1,4 +1,5 @@
 using RescueDash.Engine;
+using RescueDash.Platform.SaveFiles;
 
 namespace RescueDash.Platform.Analytics;
 
@@ -45,9 +46,10 @@ public sealed class AnalyticsService : IDisposable
     {
         try
         {
-            Directory.CreateDirectory(Folder);
-            string probe = Path.Combine(Folder, ".probe");
-            File.WriteAllText(probe, "ok");
+            DataFolderFiles.EnsureFolder(Folder);
+            // A name of its own, created exclusively: whatever else is in the folder is never written through.
+            string probe = Path.Combine(Folder, $".probe-{Guid.NewGuid():N}");
+            using (FileStream stream = DataFolderFiles.CreateNew(probe)) stream.WriteByte((byte)'k');
             File.Delete(probe);
             _store ??= new AnalyticsStore(Folder, maxFileBytes: MaxFileBytes, maxFiles: MaxFiles);
             return DependencyStatus.Available;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using RescueDash.Engine;
 
@@ -9,8 +10,11 @@ namespace RescueDash.Platform.SaveFiles;
 /// <c>{"version":1,"values":{"coin":{"t":"int","v":5}}}</c>.
 /// Every change rewrites the whole file through a temporary file in the same folder that is flushed to
 /// disk and then renamed over the old one, so a crash at any moment leaves either the old or the new
-/// file, never a mixture. A file that cannot be read is moved aside (never overwritten) and the values
-/// start from their defaults. Keys are plain data; they never become part of a path.
+/// file, never a mixture. A damaged file is moved aside (never overwritten) and the values start from
+/// their defaults; a file with a few unreadable entries keeps its other values and is copied aside.
+/// A file that exists but cannot be read (or is no regular file) is left alone, and nothing is written
+/// over it for the life of the store. No write follows a link planted in the folder. Keys are plain
+/// data; they never become part of a path.
 /// </summary>
 public sealed class SaveFile
 {
@@ -24,9 +28,17 @@ public sealed class SaveFile
     private static SaveFile? _default;
     private static string? _defaultPath;
 
+    // A save file is a few hundred bytes; anything far larger is not one and is not read into memory.
+    private const long MaxFileBytes = 4 << 20;
+    private const int ReadAttempts = 3;
+    private const int RetryDelayMilliseconds = 100;
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private bool _loaded;
+    private bool _writesRefused;
+    private bool _writeFailing;
 
     private readonly record struct Entry(string Type, object Value);
 
@@ -75,6 +87,19 @@ public sealed class SaveFile
         lock (DefaultGate) _default = null;
     }
 
+    /// <summary>True when the file exists but could not be read: nothing is written over it.</summary>
+    public bool WritesRefused
+    {
+        get
+        {
+            lock (_gate)
+            {
+                EnsureLoaded();
+                return _writesRefused;
+            }
+        }
+    }
+
     /// <summary>True when a value is stored under the key.</summary>
     public bool HasKey(string key)
     {
@@ -101,7 +126,8 @@ public sealed class SaveFile
 
     /// <summary>
     /// Stores a value (int, float, bool, string or DateTime) under the key and writes the file.
-    /// False, with an error line, when the file could not be written; the value is then kept in memory.
+    /// False when the file could not be written (one error line for a spell of failures) or when the
+    /// existing file could not be read at start and is being left alone; the value is kept in memory.
     /// </summary>
     public bool Save<T>(string key, T value)
     {
@@ -176,32 +202,75 @@ public sealed class SaveFile
     {
         if (_loaded) return;
         _loaded = true;
-        byte[] bytes;
+        byte[]? bytes = ReadExisting();
+        if (bytes is null) return;
+        var badKeys = new List<string>();
         try
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            Parse(bytes, _values, badKeys);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // An unreadable file is left where it is: it may be fine once the disk is back.
-            Log.Error($"Save file {FilePath} could not be read ({e.Message}); using defaults");
-            return;
-        }
-        try
-        {
-            Parse(bytes, _values);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or DecoderFallbackException)
         {
             _values.Clear();
             SetAside(e.Message);
+            return;
         }
+        if (badKeys.Count > 0) CopyAside(bytes, badKeys);
+    }
+
+    // The bytes of the file, or null when there is none or it cannot be read. A file that exists but
+    // cannot be read is never replaced: this session keeps its values in memory only.
+    private byte[]? ReadExisting()
+    {
+        EntryKind kind = DataFolderFiles.KindOf(FilePath);
+        if (kind == EntryKind.Missing) return null;
+        if (kind != EntryKind.Regular)
+        {
+            // A pipe would block the read and a link would be followed: neither is opened.
+            RefuseWrites($"it is {DataFolderFiles.Describe(kind)}");
+            return null;
+        }
+        string reason = "";
+        for (int attempt = 0; attempt < ReadAttempts; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(RetryDelayMilliseconds);
+            try
+            {
+                using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+                if (stream.Length > MaxFileBytes) return TooLarge(stream.Length);
+                var bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+                return bytes;
+            }
+            catch (FileNotFoundException)
+            {
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                reason = e.Message;
+            }
+        }
+        RefuseWrites(reason);
+        return null;
+    }
+
+    private byte[]? TooLarge(long length)
+    {
+        SetAside($"{length} bytes, far more than a save file holds");
+        return null;
+    }
+
+    private void RefuseWrites(string reason)
+    {
+        _writesRefused = true;
+        Log.Error($"Save file {FilePath} could not be read ({reason}); it is left untouched and progress is not saved until the game is restarted");
+        ApplicationNotices.Post($"Progress is not being saved: the save file could not be read ({reason}).");
     }
 
     private void SetAside(string reason)
     {
-        string aside = $"{FilePath}.damaged-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}";
+        string aside = AsidePath();
         try
         {
             File.Move(FilePath, aside, false);
@@ -213,9 +282,34 @@ public sealed class SaveFile
         }
     }
 
-    private static void Parse(byte[] bytes, Dictionary<string, Entry> into)
+    // The file still holds good values, so it stays; a copy keeps the entries that are dropped.
+    private void CopyAside(byte[] bytes, List<string> badKeys)
     {
-        using JsonDocument doc = JsonDocument.Parse(bytes);
+        string keys = string.Join(", ", badKeys.Select(k => $"'{k}'"));
+        string aside = AsidePath();
+        try
+        {
+            using (FileStream copy = DataFolderFiles.CreateNew(aside))
+            {
+                copy.Write(bytes);
+                copy.Flush(true);
+            }
+            Log.Warning($"Save file {FilePath} has unreadable values for {keys}; those keys use their defaults, the others keep their values; the file was copied to {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Save file {FilePath} has unreadable values for {keys}; those keys use their defaults, the others keep their values; no copy could be made ({e.Message})");
+        }
+    }
+
+    private string AsidePath() => $"{FilePath}.damaged-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}";
+
+    private static void Parse(byte[] bytes, Dictionary<string, Entry> into, List<string> badKeys)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        // Editors on some systems put a byte-order mark in front of UTF-8 text.
+        if (bytes.AsSpan().StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        using JsonDocument doc = JsonDocument.Parse(json);
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
         if (!root.TryGetProperty("version", out JsonElement version) || version.ValueKind != JsonValueKind.Number
@@ -226,15 +320,21 @@ public sealed class SaveFile
         foreach (JsonProperty p in values.EnumerateObject())
         {
             JsonElement e = p.Value;
-            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("t", out JsonElement t) || t.ValueKind != JsonValueKind.String
-                || !e.TryGetProperty("v", out JsonElement val))
-                throw new FormatException($"entry '{p.Name}' is malformed");
-            string type = t.GetString()!;
-            into[p.Name] = new Entry(type, ReadValue(p.Name, type, val));
+            if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("t", out JsonElement t) && t.ValueKind == JsonValueKind.String
+                && e.TryGetProperty("v", out JsonElement val) && ReadValue(t.GetString()!, val) is { } value)
+            {
+                into[p.Name] = new Entry(t.GetString()!, value);
+                badKeys.Remove(p.Name);
+            }
+            else
+            {
+                into.Remove(p.Name);
+                if (!badKeys.Contains(p.Name)) badKeys.Add(p.Name);
+            }
         }
     }
 
-    private static object ReadValue(string key, string type, JsonElement v)
+    private static object? ReadValue(string type, JsonElement v)
     {
         switch (type)
         {
@@ -252,7 +352,7 @@ public sealed class SaveFile
                                  && DateTime.TryParseExact(v.GetString(), DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime d):
                 return DateTime.SpecifyKind(d, DateTimeKind.Local);
             default:
-                throw new FormatException($"entry '{key}' of type '{type}' holds an unreadable value");
+                return null;
         }
     }
 
@@ -302,24 +402,65 @@ public sealed class SaveFile
 
     private bool WriteFile()
     {
+        if (_writesRefused) return false;
         byte[] bytes = Serialize();
         string temp = FilePath + ".tmp";
+        bool created = false;
         try
         {
             string? dir = System.IO.Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!string.IsNullOrEmpty(dir)) DataFolderFiles.EnsureFolder(dir, linkAllowed: true);
+            ClearTemp(temp);
+            using (FileStream fs = DataFolderFiles.CreateNew(temp))
             {
+                created = true;
                 fs.Write(bytes);
                 fs.Flush(true);
             }
+            // A rename replaces whatever has the final name, a link included, without following it.
             File.Move(temp, FilePath, true);
+            if (_writeFailing)
+            {
+                _writeFailing = false;
+                Log.Info($"Save file {FilePath} is written again");
+            }
             return true;
+        }
+        // A file grown past the system's file size limit is reported as an argument out of range.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        {
+            if (created) TryDelete(temp);
+            // Once per failing spell: a full disk would otherwise log every coin.
+            if (!_writeFailing)
+            {
+                _writeFailing = true;
+                Log.Error($"Save file {FilePath} could not be written ({e.Message}); the last saved file is kept and the game goes on");
+                ApplicationNotices.Post($"Progress cannot be saved: {e.Message}");
+            }
+            return false;
+        }
+    }
+
+    // What is left at the temporary name is from a write that never finished, or was put there by
+    // someone else: it is removed, never written through.
+    private static void ClearTemp(string temp)
+    {
+        EntryKind kind = DataFolderFiles.KindOf(temp);
+        if (kind == EntryKind.Missing) return;
+        if (kind == EntryKind.Directory) throw new IOException($"{temp} is a folder");
+        if (kind != EntryKind.Regular) Log.Warning($"{temp} is {DataFolderFiles.Describe(kind)}; it is not followed and is removed");
+        File.Delete(temp);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Save file {FilePath} could not be written: {e.Message}");
-            return false;
+            Log.Warning($"Could not remove {path}: {e.Message}");
         }
     }
 }

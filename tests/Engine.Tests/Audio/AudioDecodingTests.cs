@@ -53,6 +53,10 @@ public sealed class AudioDecodingTests
             { "no channels", Patch(good, 22, 0) },
             { "64-bit float", Patch(WavBuilder.Build(3, 32, 1, 22050, Wave), 34, 64) },
             { "unknown format tag", Patch(good, 20, 2) },
+            { "a rate of 1 Hz", Patch(good, 24, 1) },
+            { "a rate of 3999 Hz", WavBuilder.Build(1, 16, 1, 3999, Wave) },
+            { "zero-length data", WavBuilder.Build(1, 16, 1, 22050, []) },
+            { "data shorter than one stereo frame", WavBuilder.Build(1, 16, 2, 22050, [0.5f]) },
         };
         var noFormat = new MemoryStream();
         WavBuilder.Chunk(noFormat, "data", new byte[8]);
@@ -74,6 +78,23 @@ public sealed class AudioDecodingTests
         Assert.True(clip is null, why);
         string error = Assert.Single(log.Errors);
         Assert.Contains("sounds/SE_Broken.wav", error);
+    }
+
+    [Fact]
+    public void Float_samples_that_are_not_numbers_play_as_silence_with_one_warning_naming_the_file()
+    {
+        byte[] file = WavBuilder.Build(3, 32, 1, 22050, [0.5f, float.NaN, float.PositiveInfinity, -0.25f, float.NegativeInfinity, 2f]);
+        using LogCapture log = Log.Capture();
+
+        AudioClip? clip = AudioClipLoader.Decode(file, "SE_Odd", "sounds/SE_Odd.wav");
+
+        Assert.NotNull(clip);
+        Assert.Equal(new[] { 0.5f, 0f, 0f, -0.25f, 0f, 1f }, clip.Samples);
+        Assert.Empty(log.Errors);
+        string warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning).Message;
+        Assert.Contains("sounds/SE_Odd.wav", warning);
+        Assert.Contains("3 float samples", warning);
+        Assert.NotNull(AudioClipLoader.Decode(WavBuilder.Build(1, 16, 1, AudioClipLoader.MinSampleRate, Wave), "lowest"));
     }
 
     [Fact]

@@ -52,6 +52,7 @@ public sealed class AssetCatalogTests : IDisposable
         { "{\"entries\":[{\"address\":\"Nowhere\",\"path\":\"gone.txt\",\"type\":\"text\",\"labels\":[]}]}", "gone.txt" },
         { "{\"entries\":[{\"address\":\"Nowhere\",\"path\":\"../../etc/passwd\",\"type\":\"text\",\"labels\":[]}]}", "outside" },
         { "not json", "catalog" },
+        { "{\"entries\":[{\"address\":\"Nowhere\",\"path\":\"text/a\\u0000b.csv\",\"type\":\"text\",\"labels\":[]}]}", "not a valid path" },
     };
 
     [Theory]

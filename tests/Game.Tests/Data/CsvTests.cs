@@ -1,5 +1,6 @@
 using DOV;
 using DOV.DataSystem;
+using RescueDash.Engine;
 using RescueDash.Engine.Assets;
 
 namespace RescueDash.Game.Tests.Data;
@@ -31,4 +32,19 @@ public sealed class CsvTests
     [MemberData(nameof(Tables))]
     public void The_table_format(string what, string text, bool headers, string[] expected) =>
         Assert.True(expected.SequenceEqual(Rows(text, headers)), what + ": " + string.Join(" / ", Rows(text, headers)));
+
+    [Theory]
+    [InlineData("../catalog", "leaves the table folder")]
+    [InlineData("../../etc/hostname", "leaves the table folder")]
+    [InlineData("table\u0000", "is not a valid file name")]
+    [InlineData("none_such", "could not be read")]
+    public void A_table_loaded_by_name_that_cannot_be_read_gives_no_rows_and_one_error(string name, string error)
+    {
+        using LogCapture log = Log.Capture();
+
+        var rows = CSVParser.CSVLoad<DataManager.GameDB.LocalizedTextData>(name, true);
+
+        Assert.Empty(rows);
+        Assert.Contains(error, Assert.Single(log.Errors));
+    }
 }

@@ -90,6 +90,58 @@ public sealed class SaveDataManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(int.MaxValue - 8, 45, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(10, int.MinValue, 0)]
+    public void AddCoin_stops_at_the_largest_count_instead_of_wrapping(int start, int amount, int expected)
+    {
+        Load();
+        SaveDataManager.GameSDB game = _manager.gameSDB!;
+        game.coin.Save(start);
+
+        game.AddCoin(amount);
+
+        Assert.Equal(expected, game.coin.value);
+        Assert.Equal(expected, new SaveFile(_world.SavePath).Load("coin", -1));
+    }
+
+    [Theory]
+    [InlineData("currentStageLevel", -5, 0)]
+    [InlineData("currentStageLevel", int.MinValue, 0)]
+    [InlineData("currentStageLevel", int.MaxValue, int.MaxValue - 1)]
+    [InlineData("coin", -40, 0)]
+    [InlineData("gamePlayNum", -3, 0)]
+    [InlineData("gamePlayNum", int.MaxValue, int.MaxValue - 1)]
+    public void Counts_read_out_of_range_are_brought_back_with_a_warning_naming_the_key(string key, int stored, int expected)
+    {
+        new SaveFile(_world.SavePath).Save(key, stored);
+        using LogCapture log = Log.Capture();
+
+        Load();
+
+        SaveDataManager.GameSDB game = _manager.gameSDB!;
+        int value = key switch { "coin" => game.coin.value, "gamePlayNum" => game.gamePlayNum.value, _ => game.currentStageLevel.value };
+        Assert.Equal(expected, value);
+        Assert.Contains(log.Messages, m => m.Contains($"'{key}'"));
+    }
+
+    [Fact]
+    public void Advancing_from_the_last_level_stays_there()
+    {
+        new SaveFile(_world.SavePath).Save("currentStageLevel", int.MaxValue - 1);
+        Load();
+        SaveDataManager.SaveableValue<int> level = _manager.gameSDB!.currentStageLevel;
+
+        // As the game controller advances after a win or a skip.
+        level.Save(level.value + 1);
+        level.Save(level.value + 1);
+
+        Assert.Equal(int.MaxValue - 1, level.value);
+        Assert.Equal(int.MaxValue - 1, new SaveFile(_world.SavePath).Load("currentStageLevel", -1));
+        Assert.True(level.value + 1 > 0);
+    }
+
+    [Theory]
     [InlineData(1, new[] { true, true, true, true })]
     [InlineData(0, new[] { true, true, true })]
     [InlineData(3, new[] { false, false, true, false, false, true, false })]

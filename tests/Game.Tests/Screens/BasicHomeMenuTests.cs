@@ -2,7 +2,6 @@ using System.Numerics;
 using DOV;
 using DOV.BasicHomeSystem;
 using DOV.DataSystem;
-using DOV.LocalizationSystem;
 using RescueDash.Engine;
 using RescueDash.Engine.UI;
 using RescueDash.Game.Content;
@@ -12,24 +11,29 @@ namespace RescueDash.Game.Tests.Screens;
 
 public sealed class BasicHomeMenuTests : IDisposable
 {
-    private readonly ScreenWorld _world = new();
+    private readonly SystemLanguage _oldLanguage = Application.SystemLanguage;
+    private readonly ScreenWorld _world;
     private readonly Action<Uri> _oldOpener = Application.UrlOpener;
     private readonly List<Uri> _opened = new();
     private readonly GameSettings _oldSettings = GameSettings.Current;
-    private readonly SystemLanguage _oldLanguage = Application.SystemLanguage;
     private readonly int _oldFrameRate = Application.TargetFrameRate;
     private readonly bool _oldVSync = Application.VSync;
     private BasicHomeController _menu = null!;
 
     public BasicHomeMenuTests()
     {
-        Application.UrlOpener = _opened.Add;
-        GameSettings.Current = GameSettings.Load(Path.Combine(TestWorld.RepositoryAssets, "settings.json"), TestWorld.RepositoryAssets);
-        // The real text table, so the labels read as the player reads them.
         Application.SystemLanguage = SystemLanguage.English;
-        LocalizationManager.instance.SetDefaultLanguage();
-        Routine texts = _world.Runner.StartCoroutine(DataManager.instance.LoadAllData());
-        Assert.True(_world.RunUntil(() => texts.IsFinished));
+        _world = new ScreenWorld();
+        Application.UrlOpener = _opened.Add;
+    }
+
+    // The menu reads the privacy setting once, when it is made, so each test opens it after choosing one.
+    private void Open(GameSettings? settings = null)
+    {
+        GameSettings.Current = settings ?? GameSettings.Load(Path.Combine(TestWorld.RepositoryAssets, "settings.json"), TestWorld.RepositoryAssets);
+        Routine data = _world.Runner.StartCoroutine(DataManager.instance.LoadAllData());
+        Assert.True(_world.RunUntil(() => data.IsFinished, 10));
+        new GameObject("EventSystem").AddComponent<EventSystem>();
         // The home screen hands the menu its handlers the first time it is entered.
         HomeController home = new GameObject("Home").AddComponent<HomeController>();
         Routine init = _world.Runner.StartCoroutine(home.OnLoad());
@@ -46,10 +50,30 @@ public sealed class BasicHomeMenuTests : IDisposable
     {
         Application.UrlOpener = _oldOpener;
         GameSettings.Current = _oldSettings;
-        Application.SystemLanguage = _oldLanguage;
         Application.TargetFrameRate = _oldFrameRate;
         Application.VSync = _oldVSync;
         _world.Dispose();
+        Application.SystemLanguage = _oldLanguage;
+    }
+
+    // A mouse click at the middle of a button's rectangle on screen, pressed and released in two frames.
+    private void Click(Button button)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        button.GameObject.RectTransform!.GetWorldCorners(corners);
+        var middle = new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
+        _world.Loop.Input.SetMousePosition(middle);
+        _world.Loop.Input.SetMouseButton(0, true);
+        _world.Step();
+        _world.Loop.Input.SetMouseButton(0, false);
+        _world.Step();
+    }
+
+    private void OpenPrivacyButton()
+    {
+        Click(Config);
+        _world.Step(9);
+        Assert.True(Privacy.IsActiveAndEnabled && Privacy.Interactable);
     }
 
     private Button Config => _menu.buttonBases[0].button;
@@ -66,6 +90,7 @@ public sealed class BasicHomeMenuTests : IDisposable
     [Fact]
     public void Only_the_configuration_button_shows_and_its_taps_fold_the_settings_in_and_out()
     {
+        Open();
         Assert.True(Config.IsActiveAndEnabled && Config.Interactable);
         Assert.All(_menu.buttonBases.Skip(1), b => Assert.False(b.button.GameObject.ActiveSelf));
 
@@ -86,6 +111,7 @@ public sealed class BasicHomeMenuTests : IDisposable
     [Fact]
     public void A_second_tap_during_the_pop_in_snaps_the_list_to_full_size_and_shrinks_it()
     {
+        Open();
         Assert.True(Config.Press());
         _world.Step(2);
         Assert.InRange(Sound.Transform.LocalScale.X, 0.01f, 0.99f);
@@ -104,6 +130,7 @@ public sealed class BasicHomeMenuTests : IDisposable
     [InlineData("vibration")]
     public void A_switch_tap_writes_the_save_file_applies_the_setting_and_shows_its_icon(string key)
     {
+        Open();
         bool sound = key == "sound";
         Button button = sound ? Sound : Vibration;
         Sprite on = sound ? _menu._soundOn! : _menu._vibrationOn!, off = sound ? _menu._soundOff! : _menu._vibrationOff!;
@@ -127,6 +154,7 @@ public sealed class BasicHomeMenuTests : IDisposable
     [Fact]
     public void Unfolding_shows_the_saved_settings_and_the_privacy_button_opens_the_policy_page()
     {
+        Open();
         _world.Settings.vibration.Save(false);
         Assert.True(Config.Press());
         Assert.Same(_menu._soundOn, Icon(Sound));
@@ -141,13 +169,79 @@ public sealed class BasicHomeMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_privacy_button_clicked_by_the_pointer_opens_the_page_and_shows_no_notice()
+    {
+        Open();
+        OpenPrivacyButton();
+
+        Click(Privacy);
+
+        Assert.Equal("file", Assert.Single(_opened).Scheme);
+        Assert.False(_menu.notice!.isShown);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "No browser could be opened. The page is at:", "Close")]
+    [InlineData(SystemLanguage.Japanese, "ブラウザをひらけませんでした。ページのアドレスはこちらです：", "閉じる")]
+    public void When_no_browser_starts_a_notice_shows_the_pages_address_in_the_players_language_until_closed(SystemLanguage language, string message, string close)
+    {
+        Application.SystemLanguage = language;
+        Application.UrlOpener = _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+        Open();
+        OpenPrivacyButton();
+
+        Click(Privacy);
+
+        BasicHomeNotice notice = _menu.notice!;
+        Assert.True(notice.isShown);
+        Assert.Equal(message, notice.message);
+        Assert.Equal(BasicHomeManager.instance.pribacyPolicyWeb, notice.address);
+        Assert.EndsWith("/privacy/index.html", notice.address);
+        Assert.Equal(close, notice.closeButton!.GameObject.GetComponentInChildren<Text>()!.Value);
+        // The notice covers the menu: a click on the configuration button does not fold the list.
+        Click(Config);
+        Assert.True(((BasicHomeController.ConfigurationButton)_menu.buttonBases[0]).isShow);
+
+        Click(notice.closeButton);
+        Assert.False(notice.isShown);
+        Click(Config);
+        Assert.False(((BasicHomeController.ConfigurationButton)_menu.buttonBases[0]).isShow);
+    }
+
+    [Fact]
+    public void A_refused_privacy_setting_makes_the_button_say_the_page_is_unavailable()
+    {
+        string folder = Path.GetDirectoryName(_world.SavePath)!;
+        string assets = Path.Combine(folder, "assets"), evil = Path.Combine(folder, "assets-evil");
+        Directory.CreateDirectory(assets);
+        Directory.CreateDirectory(evil);
+        File.WriteAllText(Path.Combine(evil, "page.html"), "<p>not ours</p>");
+        File.WriteAllText(Path.Combine(assets, "settings.json"), """{ "privacyPolicyUrl": "../assets-evil/page.html" }""");
+        GameSettings refused;
+        using (LogCapture log = Log.Capture())
+        {
+            refused = GameSettings.Load(Path.Combine(assets, "settings.json"), assets);
+            Assert.Contains("outside the assets folder", Assert.Single(log.Errors));
+        }
+        Open(refused);
+        OpenPrivacyButton();
+
+        Click(Privacy);
+
+        Assert.Empty(_opened);
+        Assert.True(_menu.notice!.isShown);
+        Assert.Equal("The privacy policy page is not available.", _menu.notice.message);
+        Assert.Equal("", _menu.notice.address);
+    }
+
+    [Fact]
     public void Frame_rate_taps_cycle_30_60_and_the_display_saving_and_handing_each_to_the_host()
     {
-        Assert.True(Config.Press());
+        Open();
+        Click(Config);
         _world.Step(9);
         Assert.Equal("30 FPS", FrameRateLabel);
 
-        // Tapped with the pointer at the button's place on screen, as the window's mouse does.
         (int Saved, string Label, int Rate, bool VSync)[] expected =
         {
             (60, "60 FPS", 60, false),
@@ -156,7 +250,7 @@ public sealed class BasicHomeMenuTests : IDisposable
         };
         foreach ((int saved, string label, int rate, bool vsync) in expected)
         {
-            _world.Click(FrameRate);
+            Click(FrameRate);
             Assert.Equal(saved, _world.Saved(FrameRateSetting.Key, -1));
             Assert.Equal(label, FrameRateLabel);
             Assert.Equal(rate, Application.TargetFrameRate);
@@ -173,13 +267,13 @@ public sealed class BasicHomeMenuTests : IDisposable
     public void Unfolding_shows_the_saved_frame_rate_in_the_players_language(int saved, SystemLanguage language, string shown, string afterTap)
     {
         Application.SystemLanguage = language;
-        LocalizationManager.instance.SetDefaultLanguage();
         _world.Settings.frameRate.Save(saved);
+        Open();
 
-        Assert.True(Config.Press());
+        Click(Config);
         Assert.Equal(shown, FrameRateLabel);
         _world.Step(9);
-        _world.Click(FrameRate);
+        Click(FrameRate);
         Assert.Equal(afterTap, FrameRateLabel);
     }
 }

@@ -60,10 +60,14 @@ public sealed class OfflineRewardTests : IDisposable
         manager.OnApplicationPause(true);
         Assert.Equal(1, saved);
         Assert.Equal(new[] { "現在の時間を保存します" }, log.Messages);
+        // The check that counts the absence saves the time at once; a refused one saves nothing.
         Assert.True(manager.CheckCanGetReward(fiveMinutesAgo, 0.3f));
+        Assert.Equal(2, saved);
+        Assert.False(manager.CheckCanGetReward(fiveMinutesAgo, 0.3f));
+        Assert.Equal(2, saved);
 
         manager.OnApplicationQuit();
-        Assert.Equal(2, saved);
+        Assert.Equal(3, saved);
         Assert.False(manager.CheckCanGetReward(DateTime.Now.AddMinutes(-1).AddSeconds(-1), 0.3f));
         Assert.False(manager.CheckCanGetReward(fiveMinutesAgo, 0.3f));
     }
@@ -81,5 +85,20 @@ public sealed class OfflineRewardTests : IDisposable
         DateTime saved = DOV.DataSystem.SaveDataManager.instance.gameSDB.lastLoginTime.value;
         Assert.InRange(saved, DateTime.Now.AddSeconds(-5), DateTime.Now);
         Assert.Equal(saved, new RescueDash.Platform.SaveFiles.SaveFile(_world.SavePath).Load("lastLoginTime", old));
+    }
+
+    [Fact]
+    public void A_run_that_ends_without_a_quit_notice_after_the_bonus_was_offered_cannot_pay_it_again()
+    {
+        var away = DateTime.Now.AddMinutes(-5).AddSeconds(-2);
+        new RescueDash.Platform.SaveFiles.SaveFile(_world.SavePath).Save("lastLoginTime", away);
+        GameSetup.Install(_world.Loop, new GameOptions());
+
+        Assert.True(_world.RunUntil(() => DOV.GameManager.instance?.state == DOV.GameManager.State.Home, 900));
+
+        // No pause and no quit came: the file alone must already hold the time of this start.
+        DateTime inFile = new RescueDash.Platform.SaveFiles.SaveFile(_world.SavePath).Load("lastLoginTime", away);
+        Assert.InRange(inFile, DateTime.Now.AddSeconds(-60), DateTime.Now);
+        Assert.False(new OfflineRewardManager().CheckCanGetReward(inFile, 0.3f));
     }
 }

@@ -96,14 +96,70 @@ public sealed class StageDataTests : IDisposable
         Assert.Equal(6, log.Errors.Count);
     }
 
-    [Fact]
-    public void A_file_that_is_not_json_gives_a_default_level_and_an_error()
+    private static string Units(int count) => "[" + string.Join(",", Enumerable.Repeat("\"Jump\"", count)) + "]";
+
+    public static TheoryData<string, int, int, string, string?, int, int, int> UnitCounts() => new()
+    {
+        // fixed, shuffled fixed, random count (as written) → the field blamed, and what the level keeps
+        { "at the limit", 200, 200, "100", null, 200, 200, 100 },
+        { "a million random units", 0, 0, "1000000", "randomStageUnitNum", 0, 0, 5 },
+        { "int.MaxValue random units", 0, 0, "2147483647", "randomStageUnitNum", 0, 0, 5 },
+        { "one random unit too many", 250, 249, "2", "randomStageUnitNum", 250, 249, 1 },
+        { "100,000 fixed units", 100_000, 0, "5", "fixStageUnitNames", 0, 0, 5 },
+        { "shuffled units past what the fixed ones leave", 400, 101, "0", "fixRandomStageUnitNames", 400, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnitCounts))]
+    public void A_level_holds_at_most_500_units_and_a_count_past_that_is_reported_with_its_file_and_field(
+        string why, int fix, int fixRandom, string random, string? blamed, int keptFix, int keptFixRandom, int keptRandom)
     {
         using LogCapture log = Log.Capture();
-        StageData data = StageDataLoader.Parse("{ not json", "level_junk.json");
-        Assert.Single(log.Errors);
-        Assert.StartsWith("level_junk.json", log.Errors[0]);
-        Assert.Equal(5, data.randomStageUnitNum);
+        StageData data = StageDataLoader.Parse($$"""
+            { "fixStageUnitNames": {{Units(fix)}}, "fixRandomStageUnitNames": {{Units(fixRandom)}}, "randomStageUnitNum": {{random}},
+              "jointNum": [0, 1], "jointInterval": [3, 4], "sky": { "top": "#000000", "horizon": "#000000", "bottom": "#000000" },
+              "enablePucn": true, "enableSlash": true }
+            """, "level_big.json");
+
+        Assert.True(keptFix == data.fixStageUnitNames.Length, why);
+        Assert.Equal(keptFixRandom, data.fixRandomStageUnitNames.Length);
+        Assert.Equal(keptRandom, data.randomStageUnitNum);
+        if (blamed is null)
+        {
+            Assert.Empty(log.Errors);
+            return;
+        }
+        string error = Assert.Single(log.Errors);
+        Assert.StartsWith($"level_big.json: the field \"{blamed}\"", error);
+        Assert.Contains("500", error);
+    }
+
+    [Theory]
+    [InlineData("{ \"jointNum\": [true, null] }", "\"jointNum\" must be a range")]
+    [InlineData("{ \"jointInterval\": [\"3\", 4] }", "\"jointInterval\" must be a range")]
+    public void Ranges_holding_other_than_numbers_are_reported_with_their_field(string json, string error)
+    {
+        using LogCapture log = Log.Capture();
+
+        StageData data = StageDataLoader.Parse(json, "level_odd.json");
+
+        Assert.Contains(log.Errors, e => e.StartsWith("level_odd.json: ", StringComparison.Ordinal) && e.Contains(error));
+        Assert.NotNull(data.skyBoxMaterial);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_json_gives_a_default_level_under_the_default_sky_and_an_error()
+    {
+        // A lone surrogate cannot be written in an attribute, so this text is built here.
+        foreach (string text in new[] { "{ not json", "{ \"sky\": \"" + '\uD800' + "\" }" })
+        {
+            using LogCapture log = Log.Capture();
+            StageData data = StageDataLoader.Parse(text, "level_junk.json");
+            Assert.Single(log.Errors);
+            Assert.StartsWith("level_junk.json: not a valid level file", log.Errors[0]);
+            Assert.Equal(5, data.randomStageUnitNum);
+            Assert.NotNull(data.skyBoxMaterial);
+        }
     }
 
     [Fact]

@@ -84,8 +84,8 @@ public sealed class SaveFileTests : IDisposable
             { "garbage", new byte[] { 0x00, 0xFF, 0x13, 0x37, 0x42, 0x7B } },
             { "wrong version", Encoding.UTF8.GetBytes("{\"version\":2,\"values\":{\"coin\":{\"t\":\"int\",\"v\":5}}}") },
             { "an array", Encoding.UTF8.GetBytes("[1,2,3]") },
-            { "value not matching its type", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"coin\":{\"t\":\"int\",\"v\":\"five\"}}}") },
-            { "unknown type", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"coin\":{\"t\":\"long\",\"v\":5}}}") },
+            { "values not an object", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":[]}") },
+            { "invalid UTF-8 in a key", [.. Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\""), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("\":{\"t\":\"int\",\"v\":5}}}")] },
         };
     }
 

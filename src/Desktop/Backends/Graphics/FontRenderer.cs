@@ -10,7 +10,8 @@ namespace RescueDash.Desktop.Backends.Graphics;
 /// <summary>
 /// The game's font: rasterised once with every character of the localized text table plus ASCII, and
 /// text laid out inside a rectangle (alignment, wrapping at spaces or between Japanese characters,
-/// line spacing, best fit). Falls back to the library's built-in font when the file is missing.
+/// line spacing, best fit). Falls back to the library's built-in font, with a warning, when the file
+/// is missing, damaged or draws too few of the characters the game shows.
 /// </summary>
 internal sealed unsafe class FontRenderer : IDisposable
 {
@@ -33,20 +34,29 @@ internal sealed unsafe class FontRenderer : IDisposable
     public void Load(string assetsRoot)
     {
         string path = Path.Combine(assetsRoot, "fonts", "RescueDash-Gothic.ttf");
-        int[] codepoints = CollectCodepoints(Path.Combine(assetsRoot, "text"), path);
-        if (File.Exists(path))
+        SortedSet<int> shown = ShownCodepoints(Path.Combine(assetsRoot, "text"));
+        FontCheck check = File.Exists(path) ? FontCharacterMap.Check(path, shown) : new FontCheck("is missing", []);
+        string? problem = check.Problem;
+        if (check.Usable)
         {
+            int[] codepoints = CollectCodepoints(shown, path);
             _font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             _owned = _font.Texture.Id != 0 && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+            problem = _owned ? null : "could not be rasterised";
         }
         if (!_owned)
         {
-            Log.Warning($"Font {path} could not be loaded; texts use the built-in font and Japanese will not show");
+            Log.Warning($"Font {path} {problem}; texts use the built-in font and Japanese will not show");
             _font = Raylib.GetFontDefault();
         }
         else
         {
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            if (check.Missing.Count > 0)
+            {
+                string sample = string.Concat(check.Missing.Take(20).Select(char.ConvertFromUtf32));
+                Log.Warning($"Font {path} has no glyph for {check.Missing.Count} characters of the game's texts ({sample}); they show as '?'");
+            }
         }
         _glyphIndex.Clear();
         for (int i = 0; i < _font.GlyphCount; i++) _glyphIndex.TryAdd(_font.Glyphs[i].Value, i);
@@ -224,10 +234,18 @@ internal sealed unsafe class FontRenderer : IDisposable
     }
 
     // Every character the shipped font maps goes into the atlas (it is a subset made for the game),
-    // plus the text tables' characters, which then show the fallback glyph if the font lacks them.
-    private static int[] CollectCodepoints(string textFolder, string fontPath)
+    // plus the shown characters, which then show the fallback glyph if the font lacks them.
+    private static int[] CollectCodepoints(SortedSet<int> shown, string fontPath)
     {
         var set = new SortedSet<int>(FontCharacterMap.Read(fontPath));
+        set.UnionWith(shown);
+        return set.ToArray();
+    }
+
+    // What the game shows: ASCII, a few symbols, and every character of the text tables.
+    private static SortedSet<int> ShownCodepoints(string textFolder)
+    {
+        var set = new SortedSet<int>();
         for (int c = 32; c < 127; c++) set.Add(c);
         foreach (char c in "×÷±°…・「」『』（）！？、。：ー〜★☆♪→←↑↓") set.Add(c);
         if (Directory.Exists(textFolder))
@@ -249,6 +267,6 @@ internal sealed unsafe class FontRenderer : IDisposable
         {
             Log.Warning($"No text table folder at {textFolder}; the font holds ASCII only");
         }
-        return set.ToArray();
+        return set;
     }
 }

@@ -202,14 +202,22 @@ public partial class BasicHomeController
         }
     }
 
-    /// <summary>Opens the privacy policy page in the browser.</summary>
+    /// <summary>
+    /// Opens the privacy policy page in the browser. When the setting gave no usable page, or no
+    /// browser could be started, the menu's notice says so (with the address, to open by hand).
+    /// </summary>
     public sealed class PribacyPolicyButton : BH_ButtonBase
     {
         /// <summary>Wraps the privacy policy button.</summary>
         public PribacyPolicyButton(BasicHomeController controller, Button button) : base(controller, button) { }
 
         /// <inheritdoc />
-        protected override void OnClick_Detail() => Application.OpenURL(BasicHomeManager.instance.pribacyPolicyWeb);
+        protected override void OnClick_Detail()
+        {
+            string page = BasicHomeManager.instance.pribacyPolicyWeb;
+            if (page.Length == 0) _controller._notice?.Show(TextName.PrivacyPolicyUnavailable, "");
+            else if (!Application.OpenURL(page)) _controller._notice?.Show(TextName.PrivacyPolicyOpenFailed, page);
+        }
     }
 
     /// <summary>Restore purchases: only the click feedback.</summary>

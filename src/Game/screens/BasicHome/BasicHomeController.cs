@@ -25,6 +25,7 @@ public partial class BasicHomeController : Behaviour
     internal Sprite? _vibrationOn;
     internal Sprite? _vibrationOff;
     internal GameObject? _allBlocker;
+    internal BasicHomeNotice? _notice;
     internal Button? _frameRateButton;
     internal LocalizationUnit? _frameRateLabel;
 
@@ -35,6 +36,9 @@ public partial class BasicHomeController : Behaviour
 
     /// <summary>The input cover that the avatar change button raises.</summary>
     public GameObject? allBlocker => _allBlocker;
+
+    /// <summary>The notice the privacy button shows when its page cannot be shown.</summary>
+    public BasicHomeNotice? notice => _notice;
 
     /// <inheritdoc />
     protected override void Start()
