@@ -211,6 +211,28 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void FloatsDriveTransitionsAcrossTheirThresholds()
+    {
+        var c = new AnimatorController().AddState("Low", Hold("Low", 0f)).AddState("High", Hold("High", 90f));
+        c.AddTransition("Low", "High", 0f, null, false, new AnimatorCondition(AnimatorConditionMode.Greater, "speed", 0.5f));
+        c.AddTransition("High", "Low", 0f, null, false, new AnimatorCondition(AnimatorConditionMode.Less, "speed", 0.1f));
+        Animator a = Figure(c);
+
+        a.SetFloat("speed", 0.5f);
+        _loop.Step(Frame);
+        Assert.True(a.IsInState("Low"), "the threshold itself is not above it");
+        a.SetFloat("speed", 0.6f);
+        _loop.Step(Frame);
+        Assert.True(a.IsInState("High"));
+        a.SetFloat("speed", 0.3f);
+        _loop.Step(Frame);
+        Assert.True(a.IsInState("High"), "between the thresholds nothing changes");
+        a.SetFloat("speed", 0.05f);
+        _loop.Step(Frame);
+        Assert.True(a.IsInState("Low"));
+    }
+
+    [Fact]
     public void UnknownNamesAreReportedAndChangeNothing()
     {
         using var cap = Log.Capture();
