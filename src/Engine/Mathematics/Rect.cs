@@ -7,6 +7,8 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
     /// <summary>Minimum corner.</summary>
     public Vector2 Min => new(X, Y);
+    /// <summary>Maximum corner.</summary>
+    public Vector2 Max => new(X + Width, Y + Height);
     /// <summary>Centre point.</summary>
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
     /// <summary>Width and height.</summary>
