@@ -90,17 +90,11 @@ public sealed class WindowHost
 
     private void RunFrames(GameSession session)
     {
-        int appliedRate = 0;
         bool first = true;
         if (_options.ScreenshotEveryScreenDir is not null) _screens = new ScreenWatcher();
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !session.FramesDone)
         {
             int rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
-            if (rate != appliedRate)
-            {
-                Raylib.SetTargetFPS(rate);
-                appliedRate = rate;
-            }
             UpdatePause();
             // The library measures the time between presented frames; the very first has none yet.
             _frameTime = first ? 1f / rate : Raylib.GetFrameTime();
@@ -109,6 +103,8 @@ public sealed class WindowHost
             if (_screens?.AfterFrame(_binding.CurrentState()) is string picture)
                 SaveScreenshot(Path.Combine(_options.ScreenshotEveryScreenDir!, picture));
             HandleWindowKeys();
+            // The input paces the frames: it samples the devices while it waits, so short clicks count.
+            _input.WaitForNextFrame(rate, _loop.Input, _renderer);
         }
     }
 

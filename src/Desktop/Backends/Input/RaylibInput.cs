@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RescueDash.Desktop.Host;
@@ -6,8 +7,11 @@ using RescueDash.Engine.Input;
 namespace RescueDash.Desktop.Backends.Input;
 
 /// <summary>
-/// Reads the window's devices into the loop's input before each frame: the mouse (left button as
-/// finger 0), real touches when the platform reports them, keys and the first gamepad's sticks.
+/// Reads the window's devices into the loop's input: the mouse (left button as finger 0), real touches
+/// when the platform reports them, keys and the first gamepad's sticks. The library only keeps the
+/// latest state of each button, so a press and release between two frames would vanish; the devices
+/// are therefore sampled about every millisecond while the window waits for its next frame, and every
+/// change reaches the loop in the order it was seen.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -28,11 +32,49 @@ public sealed class RaylibInput
     ];
 
     private readonly TouchTracker _touches = new();
+    private readonly List<Touch> _frameTouches = new();
     private readonly HashSet<int> _pressed = new();
+    private readonly HashSet<int> _pressedSinceRead = new();
     private readonly (int Id, Vector2 Position)[] _fingers = new (int, Vector2)[10];
+    private long _nextFrameTicks;
 
-    /// <summary>Copies this frame's device state into <paramref name="state"/>.</summary>
+    /// <summary>Copies the device state seen since the last frame into <paramref name="state"/>.</summary>
     public void Read(InputState state, IFrameRenderer renderer, float deltaTime)
+    {
+        Sample(state, renderer, deltaTime);
+        if (_frameTouches.Count > 0) state.SetTouches(_frameTouches);
+        _frameTouches.Clear();
+        _pressed.Clear();
+        _pressed.UnionWith(_pressedSinceRead);
+        _pressedSinceRead.Clear();
+        ReadGamepad(state);
+    }
+
+    /// <summary>
+    /// Waits until the next frame of a <paramref name="frameRate"/> pace is due, sampling the devices
+    /// between short sleeps so that no press or release is missed while the window waits.
+    /// </summary>
+    public void WaitForNextFrame(int frameRate, InputState state, IFrameRenderer renderer)
+    {
+        long period = Stopwatch.Frequency / Math.Max(1, frameRate);
+        long now = Stopwatch.GetTimestamp();
+        // A frame that ran late starts the pace again instead of rushing the next ones.
+        _nextFrameTicks = now - _nextFrameTicks > period ? now + period : _nextFrameTicks + period;
+        float step = 1f / Math.Max(1, frameRate);
+        do
+        {
+            // The library forgets the queued key presses at every poll: take them first.
+            Sample(state, renderer, step);
+            long left = _nextFrameTicks - Stopwatch.GetTimestamp();
+            if (left <= 0) break;
+            if (left > Stopwatch.Frequency / 500) Thread.Sleep(1);
+            else Thread.Yield();
+            Raylib.PollInputEvents();
+        }
+        while (true);
+    }
+
+    private void Sample(InputState state, IFrameRenderer renderer, float deltaTime)
     {
         Vector2 mouseWindow = Raylib.GetMousePosition();
         state.SetMousePosition(renderer.WindowToScreen(mouseWindow));
@@ -41,12 +83,11 @@ public sealed class RaylibInput
         state.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
 
-        ReadTouches(state, renderer, mouseWindow, leftDown, deltaTime);
-        ReadKeys(state);
-        ReadGamepad(state);
+        SampleTouches(renderer, mouseWindow, leftDown, deltaTime);
+        SampleKeys(state);
     }
 
-    private void ReadTouches(InputState state, IFrameRenderer renderer, Vector2 mouseWindow, bool leftDown, float deltaTime)
+    private void SampleTouches(IFrameRenderer renderer, Vector2 mouseWindow, bool leftDown, float deltaTime)
     {
         int count = Math.Min(Raylib.GetTouchPointCount(), _fingers.Length);
         // On desktop builds the library mirrors the held left button as one touch point; that one is
@@ -54,12 +95,28 @@ public sealed class RaylibInput
         bool mirroredMouse = count == 1 && leftDown && Vector2.DistanceSquared(Raylib.GetTouchPosition(0), mouseWindow) < 1f;
         if (count == 0 || mirroredMouse)
         {
-            if (_touches.HasFingers) state.SetTouches(_touches.Update([], deltaTime));
+            if (_touches.HasFingers) _frameTouches.AddRange(_touches.Update([], deltaTime));
             return;
         }
         for (int i = 0; i < count; i++)
             _fingers[i] = (Raylib.GetTouchPointId(i), renderer.WindowToScreen(Raylib.GetTouchPosition(i)));
-        state.SetTouches(_touches.Update(_fingers.AsSpan(0, count), deltaTime));
+        foreach (Touch t in _touches.Update(_fingers.AsSpan(0, count), deltaTime))
+        {
+            // A finger that only rests or moves between two samples of one frame is told once, at its latest place.
+            int last = -1;
+            for (int i = _frameTouches.Count - 1; i >= 0 && last < 0; i--)
+                if (_frameTouches[i].FingerId == t.FingerId) last = i;
+            bool held = t.Phase is TouchPhase.Moved or TouchPhase.Stationary;
+            if (held && last >= 0 && _frameTouches[last].Phase is TouchPhase.Moved or TouchPhase.Stationary)
+            {
+                Vector2 delta = _frameTouches[last].DeltaPosition + t.DeltaPosition;
+                _frameTouches[last] = t with { DeltaPosition = delta, Phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved };
+            }
+            else
+            {
+                _frameTouches.Add(t);
+            }
+        }
     }
 
     /// <summary>
@@ -68,7 +125,7 @@ public sealed class RaylibInput
     /// </summary>
     public bool WasPressed(KeyboardKey key) => _pressed.Contains((int)key);
 
-    private void ReadKeys(InputState state)
+    private void SampleKeys(InputState state)
     {
         foreach ((KeyCode code, KeyboardKey[] keys) in KeysByCode)
         {
@@ -76,12 +133,11 @@ public sealed class RaylibInput
             foreach (KeyboardKey key in keys) down |= Raylib.IsKeyDown(key);
             state.SetKey(code, down);
         }
-        // Keys pressed and released between two frames only show up in the press queue.
-        _pressed.Clear();
+        // Keys pressed and released between two samples only show up in the press queue.
         int pressed;
         while ((pressed = Raylib.GetKeyPressed()) != 0)
         {
-            _pressed.Add(pressed);
+            _pressedSinceRead.Add(pressed);
             if (KeysByNumber.TryGetValue(pressed, out KeyCode code)) state.PressKey(code);
         }
     }
