@@ -66,7 +66,8 @@ public sealed partial class AutoplayBot
                 Decide();
             }
         }
-        _script.Apply(loop.Input);
+        // Left to the person outside its gestures, the bot does not hold the pointer up against theirs.
+        if (!_options.RunOnly || _script.Busy) _script.Apply(loop.Input);
     }
 
     // A press decided now is carried out a human moment later.
@@ -93,6 +94,11 @@ public sealed partial class AutoplayBot
 
     private void Decide()
     {
+        if (_options.RunOnly)
+        {
+            if (GameManager.instance?.state == GameManager.State.Game && OpenAddOnScreen() is null) Play();
+            return;
+        }
         LocalAdOverlay? overlay = Component.FindObjectOfType<LocalAdOverlay>();
         if (overlay is { IsShowingFullScreen: true })
         {
