@@ -47,6 +47,7 @@ public sealed partial class AutoplayBot
     {
         _skipPending = false;
         _levelStartedAt = Time.UnscaledTime;
+        Log.Info($"Autoplay: run {_levelIndex + 1} starts{(FailingOnPurpose ? ", to be lost on purpose" : "")}");
         _barriers.Clear();
         _jumped.Clear();
         _seenTargets.Clear();

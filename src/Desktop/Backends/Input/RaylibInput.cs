@@ -36,6 +36,9 @@ public sealed class RaylibInput
     private readonly HashSet<int> _pressed = new();
     private readonly HashSet<int> _pressedSinceRead = new();
     private readonly (int Id, Vector2 Position)[] _fingers = new (int, Vector2)[10];
+    private readonly bool[] _lastButtons = new bool[3];
+    private Vector2 _lastMouse;
+    private bool _sampled;
     private long _nextFrameTicks;
 
     /// <summary>Copies the device state seen since the last frame into <paramref name="state"/>.</summary>
@@ -74,17 +77,29 @@ public sealed class RaylibInput
         while (true);
     }
 
+    // Only what the device changed is written, so a driver that plays the pointer between two
+    // samples (the autoplay bot) keeps its press until the real mouse does something.
     private void Sample(InputState state, IFrameRenderer renderer, float deltaTime)
     {
         Vector2 mouseWindow = Raylib.GetMousePosition();
-        state.SetMousePosition(renderer.WindowToScreen(mouseWindow));
+        Vector2 mouse = renderer.WindowToScreen(mouseWindow);
+        if (!_sampled || mouse != _lastMouse) state.SetMousePosition(mouse);
+        _lastMouse = mouse;
         bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        state.SetMouseButton(0, leftDown);
-        state.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        SampleButton(state, 0, leftDown);
+        SampleButton(state, 1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        SampleButton(state, 2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        _sampled = true;
 
         SampleTouches(renderer, mouseWindow, leftDown, deltaTime);
         SampleKeys(state);
+    }
+
+    private void SampleButton(InputState state, int button, bool down)
+    {
+        if (_sampled && _lastButtons[button] == down) return;
+        _lastButtons[button] = down;
+        state.SetMouseButton(button, down);
     }
 
     private void SampleTouches(IFrameRenderer renderer, Vector2 mouseWindow, bool leftDown, float deltaTime)
