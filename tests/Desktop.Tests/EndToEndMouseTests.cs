@@ -149,8 +149,30 @@ public sealed class EndToEndMouseTests(ITestOutputHelper output)
             _display = display;
             // Each screen the game opens leaves a picture named after it as it comes: the sign that it is up.
             _screens = Path.Combine(AppContext.BaseDirectory, "TestResults", "screens", $"mouse-{DateTime.Now:yyyyMMdd-HHmmss}-{Environment.ProcessId}");
+            HashSet<string> before = Windows(display);
             _program = display.Start([.. args, "--screenshot-every-screen", _screens], workingDirectory);
-            _window = display.XDoTool("search", "--sync", "--name", "Rescue Dash").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            // The window of a program stopped just before may linger for a moment: take the new one.
+            string? window = null;
+            var waited = Stopwatch.StartNew();
+            while (window is null && waited.Elapsed < TimeSpan.FromSeconds(30) && !_program.HasExited)
+            {
+                window = Windows(display).FirstOrDefault(w => !before.Contains(w));
+                if (window is null) Thread.Sleep(100);
+            }
+            _window = window ?? throw new InvalidOperationException(Describe("the game's window never appeared"));
+        }
+
+        private static HashSet<string> Windows(EndToEndDisplay display)
+        {
+            try
+            {
+                return display.XDoTool("search", "--name", "Rescue Dash").Split('\n', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+            }
+            catch (InvalidOperationException)
+            {
+                // xdotool fails when no window matches.
+                return new HashSet<string>();
+            }
         }
 
         public int Count(string line) => Regex.Matches(_program.Output, Regex.Escape(line)).Count;
@@ -227,6 +249,12 @@ public sealed class EndToEndMouseTests(ITestOutputHelper output)
             Assert.True(errors.Length == 0, Describe($"{errors.Length} error lines:\n{string.Join('\n', errors)}"));
         }
 
-        public void Dispose() => _program.Dispose();
+        public void Dispose()
+        {
+            _program.Dispose();
+            // The next start must not find this window.
+            var waited = Stopwatch.StartNew();
+            while (Windows(_display).Count > 0 && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(100);
+        }
     }
 }
