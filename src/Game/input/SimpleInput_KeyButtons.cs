@@ -11,7 +11,9 @@ namespace DOV.SimpleInputSystem;
 /// </summary>
 public class SimpleInput_KeyButtons : Behaviour
 {
+    [Optional("a stand-in may offer jump alone (the jump hint's own button)")]
     internal Button? _punchButton;
+    [Optional("a stand-in may offer jump alone (the jump hint's own button)")]
     internal Button? _slashButton;
     internal Button? _jumpButton;
 
