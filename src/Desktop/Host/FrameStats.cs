@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using RescueDash.Engine;
 
 namespace RescueDash.Desktop.Host;
 
@@ -6,8 +7,8 @@ namespace RescueDash.Desktop.Host;
 /// Collects what a run's report needs, frame by frame: CPU time of the engine step, bytes allocated,
 /// the application states in the order they were reached and the time to the first Home frame.
 /// Frame figures go into fixed-size histograms, so a run of a million frames measures its own memory
-/// and not the report's: step times to 1 µs below 10 ms and to 0.1 ms above, allocations to 8 bytes
-/// below 64 KB and to 1 KB above.
+/// and not the report's: step times to 1 µs below 10 ms and to 0.1 ms above, the step's sections to
+/// 0.1 µs below 1 ms and to 10 µs above, allocations to 8 bytes below 64 KB and to 1 KB above.
 /// </summary>
 public sealed class FrameStats
 {
@@ -26,6 +27,9 @@ public sealed class FrameStats
     private readonly Histogram _triangles = new(16, 65536, 256, 1 << 22);
     private readonly Histogram _textureSwitches = new(1, 4096, 64, 1 << 20);
     private readonly Histogram _gameWorkMs = new(0.001, 10, 0.1, 1000);
+    private readonly Histogram _gameBuildMs = new(0.001, 10, 0.1, 1000);
+    private readonly Histogram[] _sectionMs = NewSectionHistograms();
+    private readonly Histogram[] _gameSectionMs = NewSectionHistograms();
     private readonly List<string> _states = new();
     private readonly List<(string Step, double Ms)> _startupSteps = new();
     private string? _lastState;
@@ -151,7 +155,11 @@ public sealed class FrameStats
         _triangles.Add(render.Triangles);
         _textureSwitches.Add(render.TextureSwitches);
         bool game = _lastState == GameState;
-        if (game) _gameWorkMs.Add(work);
+        if (game)
+        {
+            _gameWorkMs.Add(work);
+            _gameBuildMs.Add(render.BuildMs);
+        }
         if (work > SixtyFpsMs)
         {
             FramesOver16Ms++;
@@ -168,6 +176,36 @@ public sealed class FrameStats
             WorstInGame = new WorstFrame(Frames, _lastState, work, _lastStepMs, render);
     }
 
+    /// <summary>Frames that ran <see cref="GameLoop.MaxFixedStepsPerFrame"/> fixed steps and dropped the time still owed.</summary>
+    public int FramesDroppingFixedStepDebt { get; private set; }
+
+    /// <summary>Records where the engine step of the frame that <see cref="EndFrame"/> just recorded spent its time.</summary>
+    public void AddSections(FrameTimings timings)
+    {
+        bool game = _lastState == GameState;
+        for (int i = 0; i < _sectionMs.Length; i++)
+        {
+            double ms = timings.Milliseconds((FrameSection)i);
+            _sectionMs[i].Add(ms);
+            if (game) _gameSectionMs[i].Add(ms);
+        }
+        if (timings.DroppedFixedStepDebt) FramesDroppingFixedStepDebt++;
+    }
+
+    /// <summary>A percentile (0..100) of one section of the engine step, in milliseconds, over every frame or over Game-state frames.</summary>
+    public double SectionPercentile(FrameSection section, double percent, bool gameOnly) =>
+        (gameOnly ? _gameSectionMs : _sectionMs)[(int)section].Percentile(percent);
+
+    /// <summary>The longest time one section of the engine step took, in milliseconds.</summary>
+    public double SectionMax(FrameSection section, bool gameOnly) => (gameOnly ? _gameSectionMs : _sectionMs)[(int)section].Max;
+
+    private static Histogram[] NewSectionHistograms()
+    {
+        var histograms = new Histogram[Enum.GetValues<FrameSection>().Length];
+        for (int i = 0; i < histograms.Length; i++) histograms[i] = new Histogram(0.0001, 1, 0.01, 100);
+        return histograms;
+    }
+
     /// <summary>A percentile of one measured window figure (see <see cref="WindowFigure"/>).</summary>
     public double WindowPercentile(WindowFigure figure, double percent) => Of(figure).Percentile(percent);
 
@@ -180,6 +218,7 @@ public sealed class FrameStats
         WindowFigure.WorkMs => _workMs,
         WindowFigure.GameWorkMs => _gameWorkMs,
         WindowFigure.DrawListBuildMs => _buildMs,
+        WindowFigure.GameDrawListBuildMs => _gameBuildMs,
         WindowFigure.SubmitMs => _submitMs,
         WindowFigure.EndOfFrameMs => _endOfFrameMs,
         WindowFigure.LimiterWaitMs => _waitMs,
