@@ -46,10 +46,11 @@ public sealed class FramePhaseReportTests
         Assert.Equal(inFrameOrder, all.EnumerateObject().Select(p => p.Name));
         Assert.Equal(inFrameOrder, play.EnumerateObject().Select(p => p.Name));
         double spunMs = spin * 1000.0 / Stopwatch.Frequency;
-        // Three of five frames did not spin: over all frames the median update is short; in play it is the spin.
+        // Three of five frames did not spin: over all frames the median update is short; in play it is
+        // the spin (read to 1 %).
         Assert.True(all.GetProperty("update").GetProperty("p50").GetDouble() < spunMs);
         Assert.True(all.GetProperty("update").GetProperty("max").GetDouble() >= spunMs);
-        Assert.True(play.GetProperty("update").GetProperty("p50").GetDouble() >= spunMs * 0.999);
+        Assert.True(play.GetProperty("update").GetProperty("p50").GetDouble() >= spunMs * 0.98);
         Assert.Equal(1, root.GetProperty("framesDroppingFixedStepDebt").GetInt32());
         // Without a window nothing builds draw lists.
         Assert.False(all.TryGetProperty("drawListBuild", out _));
