@@ -35,7 +35,7 @@ public sealed class WindowHost
     private readonly FrameLimiter _limiter = new();
     private readonly Action _readInput;
     private readonly Action _present;
-    private readonly FramePacer _pacer = new();
+    private readonly FramePacer _pacer;
     private int _vsyncCap;
     private IFrameRenderer _renderer = null!;
     private GameLoop _loop = null!;
@@ -53,6 +53,8 @@ public sealed class WindowHost
         // Made once: the frame must not allocate delegates.
         _readInput = () => _input.Read(_loop.Input, _renderer, _frameTime);
         _present = () => _renderer.Render(_loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The wait between frames samples the devices, so a click shorter than a frame still counts.
+        _pacer = new FramePacer(Stopwatch.GetTimestamp, Stopwatch.Frequency, ticks => _input.SampleWhileWaiting(ticks, _loop.Input, _renderer, _frameTime));
     }
 
     /// <summary>Opens the window and runs until it is closed, the game quits or the frame budget is used; returns the exit code.</summary>
@@ -160,9 +162,9 @@ public sealed class WindowHost
             // devices are read for the next frame, as the library would do it. The pacer keeps slots by
             // deadline, so a slow frame is made up by the waits after it; measuring uncapped skips it.
             long waitStart = Stopwatch.GetTimestamp();
+            Raylib.PollInputEvents();
             if (!_options.Uncapped) _pacer.EndFrame(appliedVSync ? _vsyncCap : appliedRate);
             double waited = Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
-            Raylib.PollInputEvents();
             session.Stats.AddWindowFrame(_renderer.LastFrame, waited, Stopwatch.GetElapsedTime(_limiter.FrameStart).TotalMilliseconds);
             if (_screens?.AfterFrame(_binding.CurrentState()) is string picture)
                 SaveScreenshot(Path.Combine(_options.ScreenshotEveryScreenDir!, picture));
