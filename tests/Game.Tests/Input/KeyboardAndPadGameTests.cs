@@ -61,8 +61,10 @@ public sealed class KeyboardAndPadGameTests : IDisposable
         Key(KeyCode.UpArrow);
         Assert.Equal("ConfigurationButton", Ringed);
         Key(KeyCode.Return);
-        Assert.Equal(GameManager.State.Home, _game.state);
+        // The Enter that the ring used does not also press the screen's main button.
         Assert.True(_world.RunUntil(() => ScreenWorld.Button("SoundButton").IsInteractable(), 30));
+        Assert.Equal(GameManager.State.Home, _game.state);
+        Assert.True(_game.homeController!.startGameButtonInteractable);
         Key(KeyCode.DownArrow);
         Assert.Equal("SoundButton", Ringed);
         Key(KeyCode.Return);
