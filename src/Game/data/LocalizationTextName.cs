@@ -73,4 +73,9 @@ public enum TextName
     PrivacyPolicyOpenFailed = 47,
     /// <summary>Closes a notice.</summary>
     Close = 48,
+
+    // Texts of the window around the game.
+
+    /// <summary>Shown over the picture while the window is paused (minimised or in the background).</summary>
+    WindowPaused = 70,
 }
