@@ -32,7 +32,7 @@ public sealed class WindowHost
     private static readonly TimeSpan RefusalShownAtMost = TimeSpan.FromSeconds(30);
 
     // A held game shows a still picture: a few frames a second keep the window painted and answering.
-    private const double HeldFrameSeconds = 1.0 / 20;
+    private const int HeldFramesPerSecond = 20;
 
     // How often, in played frames, the window's place is read for remembering (each read asks the
     // window system).
@@ -42,6 +42,7 @@ public sealed class WindowHost
     private readonly GameBinding _binding;
     private readonly Func<IFrameRenderer> _createRenderer;
     private readonly RaylibInput _input = new();
+    private readonly FrameLimiter _limiter = new();
     private readonly Action _readInput;
     private readonly Action _present;
     private IFrameRenderer _renderer = null!;
@@ -66,13 +67,18 @@ public sealed class WindowHost
     /// <summary>Opens the window and runs until it is closed, the game quits or the frame budget is used; returns the exit code.</summary>
     public int Run()
     {
+        DateTime entered = DateTime.UtcNow;
         // The library reports every texture load at its info level; only its warnings help here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var windowState = new WindowStateStore(_options.DataDir ?? Application.PersistentDataPath);
-        WindowPlacement? remembered = windowState.Load();
+        // A size named on the command line sets this run's window up: the remembered place is then
+        // neither used nor replaced.
+        WindowStateStore? windowState = _options.WindowSize is null ? new WindowStateStore(_options.DataDir ?? Application.PersistentDataPath) : null;
+        WindowPlacement? remembered = windowState?.Load();
         // Opened at the remembered size when it is a sane one; it is checked against the monitors once they can be asked.
-        WindowPlacement opening = WindowPlacementRules.Restore(remembered, []).Placement;
+        WindowPlacement opening = _options.WindowSize is (int width, int height)
+            ? WindowPlacementRules.Default with { Width = width, Height = height }
+            : WindowPlacementRules.Restore(remembered, []).Placement;
         Raylib.InitWindow(opening.Width, opening.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -82,17 +88,24 @@ public sealed class WindowHost
         // Escape belongs to the game, not to the library's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacementRules.MinWidth, WindowPlacementRules.MinHeight);
-        WindowRestore restore = WindowPlacementRules.Restore(remembered, RaylibWindowState.Monitors());
-        if (restore.Problem is not null)
-            Log.Warning($"The remembered window place in {windowState.FilePath} is not used: {restore.Problem}; the window opens at its default place");
-        RaylibWindowState.Apply(restore);
-        _placement = new WindowPlacementTracker(restore.Placement);
+        if (windowState is not null)
+        {
+            WindowRestore restore = WindowPlacementRules.Restore(remembered, RaylibWindowState.Monitors());
+            if (restore.Problem is not null)
+                Log.Warning($"The remembered window place in {windowState.FilePath} is not used: {restore.Problem}; the window opens at its default place");
+            RaylibWindowState.Apply(restore);
+            opening = restore.Placement;
+        }
+        _placement = new WindowPlacementTracker(opening);
+        DateTime windowOpen = DateTime.UtcNow;
 
         IAudioBackend audio = RaylibAudioBackend.Open();
+        DateTime soundOpen = DateTime.UtcNow;
         try
         {
             _renderer = _createRenderer();
             _renderer.Initialize(Path.Combine(AppContext.BaseDirectory, "assets"));
+            DateTime rendererReady = DateTime.UtcNow;
             GameSession? session = GameSession.Start(_options, _binding, audio, out StartRefusal? refusal);
             if (session is null)
             {
@@ -102,13 +115,18 @@ public sealed class WindowHost
             }
             using (session)
             {
+                session.Stats.MarkStartup("hostEntered", entered);
+                session.Stats.MarkStartup("windowOpen", windowOpen);
+                session.Stats.MarkStartup("soundOpen", soundOpen);
+                session.Stats.MarkStartup("rendererReady", rendererReady);
+                session.Stats.MarkStartup("gameInstalled", DateTime.UtcNow);
                 _loop = session.Loop;
                 NoticeOverlay.Create();
                 _pause = new FocusPause(audio, PauseOverlay.Create(), static () => LocalizationManager.instance.GetLocalizedText(TextName.WindowPaused));
                 RunFrames(session);
                 // Remembered while the data folder is still this game's.
                 RaylibWindowState.Observe(_placement);
-                windowState.Save(_placement.Remembered);
+                windowState?.Save(_placement.Remembered);
                 if (_options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
                 return session.Finish();
             }
@@ -128,14 +146,17 @@ public sealed class WindowHost
         using var loop = new GameLoop();
         _loop = loop;
         NoticeOverlay.Create().ShowFixed(message);
-        Raylib.SetTargetFPS(DefaultFrameRate);
         var shown = Stopwatch.StartNew();
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && shown.Elapsed < RefusalShownAtMost
                && !(_options.Frames is int n && frames >= n))
         {
+            _limiter.BeginFrame(1.0 / DefaultFrameRate);
             loop.Step(1f / DefaultFrameRate);
             _renderer.Render(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The renderer presents without the library's limiter or device reading; both happen here.
+            _limiter.Wait(DefaultFrameRate);
+            Raylib.PollInputEvents();
             frames++;
             if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
         }
@@ -144,28 +165,28 @@ public sealed class WindowHost
 
     private void RunFrames(GameSession session)
     {
-        int appliedRate = 0;
-        bool first = true;
         if (_options.ScreenshotEveryScreenDir is not null) _screens = new ScreenWatcher();
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !session.FramesDone && !HeldBudgetUsed(session))
         {
             int rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
-            if (rate != appliedRate)
-            {
-                Raylib.SetTargetFPS(rate);
-                appliedRate = rate;
-            }
+            int limit = _options.Uncapped ? 0 : rate;
+            session.Stats.WindowLimitFps = limit;
             WindowActivity window = RaylibWindowState.Activity();
             if (!_pause.Update(window))
             {
                 HoldFrame(window.Minimised);
                 continue;
             }
-            // The library measures the time between presented frames; the very first has none yet,
-            // and the first after a pause measures the pause.
-            _frameTime = first || _pause.ResumedThisFrame ? 1f / rate : Raylib.GetFrameTime();
-            first = false;
+            // The time between frame starts; the very first frame has none yet, and the first after a
+            // pause would measure the pause.
+            _frameTime = (float)_limiter.BeginFrame(1.0 / rate);
+            if (_options.FixedStep || _pause.ResumedThisFrame) _frameTime = 1f / rate;
             session.Frame(_frameTime, _readInput, _present);
+            // The renderer presents without the library's limiter; the wait comes here, before the
+            // devices are read for the next frame, as the library would do it.
+            double waited = _limiter.Wait(limit);
+            Raylib.PollInputEvents();
+            session.Stats.AddWindowFrame(_renderer.LastFrame, waited, Stopwatch.GetElapsedTime(_limiter.FrameStart).TotalMilliseconds);
             if (_screens?.AfterFrame(_binding.CurrentState()) is string picture)
                 SaveScreenshot(Path.Combine(_options.ScreenshotEveryScreenDir!, picture));
             HandleWindowKeys();
@@ -179,11 +200,10 @@ public sealed class WindowHost
     private void HoldFrame(bool minimised)
     {
         _heldFrames++;
-        long start = Stopwatch.GetTimestamp();
-        if (minimised) Raylib.PollInputEvents();
-        else _present();
-        double left = HeldFrameSeconds - Stopwatch.GetElapsedTime(start).TotalSeconds;
-        if (left > 0) Raylib.WaitTime(left);
+        _limiter.BeginFrame(1.0 / HeldFramesPerSecond);
+        if (!minimised) _present();
+        _limiter.Wait(HeldFramesPerSecond);
+        Raylib.PollInputEvents();
     }
 
     // The command line's frame budget counts held frames too: a run with a budget ends even while
