@@ -49,7 +49,7 @@ internal sealed class EndToEndDisplay : IDisposable
         string xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
         for (int number = 90; number < 140; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            if (!TryClaimNumber(number)) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (string a in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             Process server = Process.Start(psi)!;
@@ -122,9 +122,67 @@ internal sealed class EndToEndDisplay : IDisposable
     public void Dispose()
     {
         if (_server is null || _server.HasExited) return;
+        // Asked to end, the server removes its lock file and socket; killed, it leaves both behind.
+        if (!OperatingSystem.IsWindows() && kill(_server.Id, SigTerm) == 0 && _server.WaitForExit(5000))
+        {
+            _server.Dispose();
+            return;
+        }
         _server.Kill();
         _server.WaitForExit();
         _server.Dispose();
+    }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    // A number is free when no server holds it. A lock whose server is gone (one that was killed)
+    // is cleared together with its socket, which would otherwise pass for a new server's.
+    private static bool TryClaimNumber(int number)
+    {
+        string lockFile = $"/tmp/.X{number}-lock", socket = $"/tmp/.X11-unix/X{number}";
+        if (File.Exists(lockFile))
+        {
+            if (!int.TryParse(ReadOrEmpty(lockFile).Trim(), out int pid) || IsRunning(pid)) return false;
+            try
+            {
+                File.Delete(lockFile);
+                File.Delete(socket);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+            return true;
+        }
+        return !File.Exists(socket);
+    }
+
+    private static string ReadOrEmpty(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using Process p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     private static string DotnetHost() =>
