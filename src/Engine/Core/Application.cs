@@ -22,6 +22,12 @@ public static class Application
     /// <summary>Frames per second the game asks the host for (-1: the host's default).</summary>
     public static int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>
+    /// True when frames should follow the display's refresh (vertical sync) instead of
+    /// <see cref="TargetFrameRate"/>; hosts without a display ignore it.
+    /// </summary>
+    public static bool VSync { get; set; }
+
     /// <summary>The system language; hosts set it from the command line or the culture.</summary>
     public static SystemLanguage SystemLanguage { get; set; } = FromCulture(CultureInfo.CurrentUICulture);
 
