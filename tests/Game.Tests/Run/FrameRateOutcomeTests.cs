@@ -20,7 +20,7 @@ public sealed class FrameRateOutcomeTests
     private const int Seed = 7;
     private static readonly KeyCode[] PlayKeys = { KeyCode.Space, KeyCode.Alpha1, KeyCode.Alpha2 };
 
-    private readonly record struct FrameInput(Vector2 Position, bool Down, KeyCode[] Keys);
+    private readonly record struct FrameInput(Vector2 Position, bool Down, bool WentDown, KeyCode[] Keys);
 
     private sealed record Outcome(bool Completed, float Distance, int Broken, int Obstacles, int Rescued, float Seconds)
     {
@@ -82,20 +82,25 @@ public sealed class FrameRateOutcomeTests
             gm.homeController!.OnClick_StartGameButton();
             Assert.True(loop.RunUntil(() => gc.state == GameController.State.Play, 60 * perInput, dt));
 
-            var bot = new AutoplayBot(new AutoplayOptions());
+            // Presses come on the decision frame: the comparison is about the game, not the bot's human timing.
+            var bot = new AutoplayBot(new AutoplayOptions { MaxJitterSeconds = 0f });
             float start = loop.Time.GameTime;
             for (int frame = 0; frame < 4500 * perInput && gc.state == GameController.State.Play; frame++)
             {
                 int k = frame / perInput;
-                bool lastOfInput = frame % perInput == perInput - 1;
+                // Input is read at the start of a frame, so the 60 fps run gets each input on the first of the
+                // two frames that make up one 30 fps frame: both then act on the world as it was at that moment.
+                bool firstOfInput = frame % perInput == 0;
                 if (replay is null)
                 {
                     bot.BeforeFrame(loop);
                 }
-                else if (lastOfInput && k < replay.Count)
+                else if (firstOfInput && k < replay.Count)
                 {
                     FrameInput f = replay[k];
                     loop.Input.SetMousePosition(f.Position);
+                    // The bot may press and release within one frame: replay both, in order.
+                    if (f.WentDown && !f.Down) loop.Input.SetMouseButton(0, true);
                     loop.Input.SetMouseButton(0, f.Down);
                     foreach (KeyCode key in f.Keys)
                     {
@@ -103,12 +108,12 @@ public sealed class FrameRateOutcomeTests
                         loop.Input.SetKey(key, false);
                     }
                 }
-                else if (lastOfInput)
+                else if (firstOfInput)
                 {
                     loop.Input.SetMouseButton(0, false);
                 }
                 loop.Step(dt);
-                recordInto?.Add(new FrameInput(loop.Input.MousePosition, loop.Input.GetMouseButton(0),
+                recordInto?.Add(new FrameInput(loop.Input.MousePosition, loop.Input.GetMouseButton(0), loop.Input.GetMouseButtonDown(0),
                     PlayKeys.Where(loop.Input.GetKeyDown).ToArray()));
             }
             PlayerCharacter player = gc.player!;
