@@ -19,7 +19,11 @@ public static class GameSetup
     public const string StartSceneName = StartScene.Name;
 
     /// <summary>The options of the current install.</summary>
-    public static GameOptions Options { get; private set; } = new();
+    public static GameOptions Options
+    {
+        get => GameLoopState.Current.Options;
+        private set => GameLoopState.Current.Options = value;
+    }
 
     /// <summary>
     /// Registers the scenes and opens the start scene in <paramref name="loop"/>, which must be the
@@ -33,7 +37,7 @@ public static class GameSetup
         if (!StageDataLoader.HasLevelFiles(StageDataLoader.LevelFolder))
             throw new GameStartException($"There is no level to play: the folder {StageDataLoader.LevelFolder} holds no level files (*.json).");
         Options = options;
-        SingletonRegistry.ReleaseAll();
+        SingletonStore.Required.Clear();
         SaveFile.ResetDefault();
         InstallServices(options);
         RegisterScenes();

@@ -7,16 +7,13 @@ using RescueDash.Game.Tests.Support;
 
 namespace RescueDash.Game.Tests.Presentation;
 
-/// <summary>A test world with fresh plain managers and the screen size restored afterwards.</summary>
+/// <summary>A test world with fresh plain managers.</summary>
 internal sealed class PresentationWorld : IDisposable
 {
     private readonly TestWorld _world;
-    private readonly int _screenWidth = Screen.Width, _screenHeight = Screen.Height;
-    private readonly SystemLanguage _language = Application.SystemLanguage;
 
     public PresentationWorld()
     {
-        SingletonRegistry.ReleaseAll();
         _world = new TestWorld();
     }
 
@@ -46,9 +43,5 @@ internal sealed class PresentationWorld : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        SingletonRegistry.ReleaseAll();
-        Screen.Width = _screenWidth;
-        Screen.Height = _screenHeight;
-        Application.SystemLanguage = _language;
     }
 }

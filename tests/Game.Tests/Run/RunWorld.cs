@@ -19,7 +19,6 @@ internal sealed class RunWorld : IDisposable
 
     public RunWorld(bool start = true, bool enablePunch = true, bool enableSlash = true)
     {
-        SingletonRegistry.ReleaseAll();
         _world = new TestWorld();
         Routine load = Loop.StartRoutine(DataManager.instance.LoadAllData());
         Assert.True(_world.RunUntil(() => load.IsFinished));
@@ -99,6 +98,5 @@ internal sealed class RunWorld : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        SingletonRegistry.ReleaseAll();
     }
 }

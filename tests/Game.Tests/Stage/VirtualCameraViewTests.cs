@@ -12,12 +12,10 @@ public sealed class VirtualCameraViewTests : IDisposable
 {
     private readonly TestWorld _world = new();
 
-    public VirtualCameraViewTests() => SingletonRegistry.ReleaseAll();
 
     public void Dispose()
     {
         _world.Dispose();
-        SingletonRegistry.ReleaseAll();
     }
 
     // Built as a template so the view's name is set before it wakes and registers, as a scene does.
