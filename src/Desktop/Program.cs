@@ -50,6 +50,7 @@ public static class Program
         HandleQuitSignals();
 
         GameBinding binding = GameWiring.Binding;
+        if (options.Balance is not null) return BalanceHost.Run(options, binding);
         return options.Headless
             ? HeadlessHost.Run(options, binding)
             : new WindowHost(options, binding, GameWiring.CreateRenderer).Run();

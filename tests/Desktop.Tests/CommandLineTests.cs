@@ -38,6 +38,7 @@ public sealed class CommandLineTests
         Assert.True(o.Autoplay);
         Assert.Equal("-d", o.DataDir);
         Assert.Equal("destruction", CommandLine.Parse(["--sandbox", "destruction", "--headless", "--frames", "5"]).Sandbox);
+        Assert.Equal(2, CommandLine.Parse(["--balance", "1", "--autoplay-fail-every", "2"]).AutoplayFailEvery);
     }
 
     [Fact]

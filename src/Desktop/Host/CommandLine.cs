@@ -27,6 +27,7 @@ public static class CommandLine
         new("--autoplay", null, "let the autoplay bot play the game through pointer and key events", static (o, _) => o.Autoplay = true),
         new("--levels", "N", "with --autoplay: quit after N finished levels", static (o, v) => o.Levels = PositiveInt("--levels", v)),
         new("--autoplay-fail-every", "N", "with --autoplay: lose every Nth level on purpose", static (o, v) => o.AutoplayFailEvery = PositiveInt("--autoplay-fail-every", v)),
+        new("--balance", "N", "play every level headless with the autoplay bot at seeds 1..N; write docs/balance.json and docs/balance.md", static (o, v) => o.Balance = PositiveInt("--balance", v)),
         new("--sandbox", "NAME", "open a development scene instead of the game: " + string.Join(", ", GameWiring.SandboxNames), static (o, v) => o.Sandbox = Sandbox(v)),
         new("--version", null, "print the version and exit", static (o, _) => o.Version = true),
         new("--help", null, "print this list and exit", static (o, _) => o.Help = true),
@@ -35,10 +36,10 @@ public static class CommandLine
     // Options that mean nothing without another one, and pairs that cannot go together. Both are
     // refused rather than warned about: a warning scrolls past, and a run that silently ignores
     // "--levels 5" goes on for ever instead of stopping after five levels.
-    private static readonly (string Option, string Needs)[] Requires =
+    private static readonly (string Option, string[] NeedsOneOf)[] Requires =
     [
-        ("--levels", "--autoplay"),
-        ("--autoplay-fail-every", "--autoplay"),
+        ("--levels", ["--autoplay"]),
+        ("--autoplay-fail-every", ["--autoplay", "--balance"]),
     ];
 
     private static readonly (string Option, string Other, string Why)[] Excludes =
@@ -88,9 +89,9 @@ public static class CommandLine
             option.Apply(options, value);
             given.Add(option.Name);
         }
-        foreach ((string option, string needs) in Requires)
-            if (given.Contains(option) && !given.Contains(needs))
-                throw new CommandLineException($"{option} only means something with {needs}");
+        foreach ((string option, string[] needsOneOf) in Requires)
+            if (given.Contains(option) && !needsOneOf.Any(given.Contains))
+                throw new CommandLineException($"{option} only means something with {string.Join(" or ", needsOneOf)}");
         foreach ((string option, string other, string why) in Excludes)
             if (given.Contains(option) && given.Contains(other))
                 throw new CommandLineException(why);

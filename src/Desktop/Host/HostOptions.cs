@@ -59,6 +59,9 @@ public sealed class HostOptions
     /// <summary>With autoplay: lose every Nth level on purpose.</summary>
     public int? AutoplayFailEvery { get; set; }
 
+    /// <summary>Play every level headless with the autoplay bot once per seed 1..N and write the balance table into docs/.</summary>
+    public int? Balance { get; set; }
+
     /// <summary>A development scene opened instead of the game ("destruction", "presentation"); null plays the game.</summary>
     public string? Sandbox { get; set; }
 }

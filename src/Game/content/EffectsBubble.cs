@@ -12,7 +12,8 @@ namespace RescueDash.Game.Content;
 /// <summary>
 /// The speech bubble of the "ThankYou" effect: particles are squares, so the wide bubble picture is a
 /// small world-space canvas instead, popped in by the effect's play call-back, turned to the camera,
-/// and faded out after a moment. The bubble's language follows the texts'.
+/// and faded out after a moment; it goes at once when the runner passes it. The bubble's language
+/// follows the texts'.
 /// </summary>
 internal sealed class EffectsBubble : Behaviour
 {
@@ -22,6 +23,7 @@ internal sealed class EffectsBubble : Behaviour
     private static Sprite? _english, _japanese;
 
     private Image? _image;
+    private GameObject? _canvas;
     private Sequence? _sequence;
     private Action? _forgetSequence;
 
@@ -33,6 +35,7 @@ internal sealed class EffectsBubble : Behaviour
 
         bubble._image = WorldBubble.Build(holder.Transform, "BubbleCanvas", "BubbleImage", WorldWidth);
         bubble._image.Color = Color.White.WithAlpha(0f);
+        bubble._canvas = bubble._image.Transform.Parent!.GameObject;
 
         effect.GetComponent<SimpleEffect>()?.onPlay.AddListener(bubble.Pop);
         return bubble;
@@ -62,6 +65,7 @@ internal sealed class EffectsBubble : Behaviour
     protected override void LateUpdate()
     {
         if (Camera.Main is { } camera) Transform.Rotation = camera.Transform.Rotation;
+        if (_canvas is not null) WorldBubble.ShowUnlessPassed(Transform, _canvas);
     }
 
     protected override void OnDestroy() => _sequence?.Kill();

@@ -44,6 +44,7 @@ internal static class GameScene
 
         var controllerObject = new GameObject("GameController");
         GameController controller = controllerObject.AddComponent<GameController>();
+        controllerObject.AddComponent<HitStop>();
 
         StageCreater stage = BuildStageCreater();
         PlayerTemplate.Parts runner = PlayerTemplate.Build();
@@ -51,16 +52,17 @@ internal static class GameScene
 
         BuildLight();
         RenderSettings.Skybox = Material.CreateSky("Sky_Default", new Color(0.36f, 0.62f, 0.96f), new Color(0.86f, 0.93f, 1f), new Color(0.62f, 0.67f, 0.72f));
-        BuildCameras(runner);
+        BuildCameras(runner, stage);
         Effects.BuildManager(new GameObject("Effects").Transform);
 
         SimpleInput_FullScreen input = BuildInputCanvas();
         ConcentratedLine speedLines = BuildSpeedLines();
-        BuildMarkCanvas();
+        BuildMarkCanvas(controller);
         Text levelText = BuildHud();
         PlayerActionCanvas actions = BuildActionCanvas(controller);
         TapTracer tracer = BuildTapTracer();
         BuildTutorialCanvas();
+        RunHudCanvas.Build(controller, Sprite);
 
         player._gameController = controller;
         player._concentratedLine = speedLines;
@@ -96,17 +98,22 @@ internal static class GameScene
         RenderSettings.AmbientLight = new Color(0.46f, 0.48f, 0.55f);
     }
 
-    // Back follows behind and above the runner looking ahead of it; Rotate circles it at the goal.
-    // Both start below the manager's live priority so the first switch decides.
-    private static void BuildCameras(PlayerTemplate.Parts runner)
+    // Back follows behind and above the runner looking ahead of it; Rotate circles it at the goal from
+    // behind, low enough to pass under the goal's banner, and closes in wherever a post of the goal
+    // would stand in the way. Both start below the manager's live priority so the first switch decides.
+    // The runner itself is drawn by a camera of its own on top of the picture, so nothing that comes
+    // between it and the camera (a follower in mid-jump, flying debris) ever hides it.
+    private static void BuildCameras(PlayerTemplate.Parts runner, StageCreater stage)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.ClearFlags = CameraClearFlags.Skybox;
         camera.FarClipPlane = 400f;
+        camera.CullingMask = new LayerMask(~LayerMask.FromLayer(GameLayers.Player).Value);
         cameraObject.AddComponent<CameraBrain>();
         cameraObject.Transform.SetPositionAndRotation(new Vector3(0f, 6f, -8f), Quaternions.Euler(25f, 0f, 0f));
+        BuildRunnerCamera(camera);
 
         var back = new GameObject("VCam_Back");
         VirtualCamera backCam = back.AddComponent<VirtualCamera>();
@@ -120,11 +127,28 @@ internal static class GameScene
         VirtualCamera rotateCam = rotate.AddComponent<VirtualCamera>();
         rotateCam.Priority = 1;
         rotateCam.Follow = runner.Player.Transform;
-        rotateCam.LookAt = runner.DanceLookTarget;
+        // Aimed above the dancers so that they stand in the lower half, between the result's title and its button.
+        var resultLook = new GameObject("ResultLookTarget", runner.Player.Transform);
+        resultLook.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        rotateCam.LookAt = resultLook.Transform;
         rotateCam.FieldOfView = 50f;
-        rotateCam.Body = new OrbitalBody { Radius = 6.5f, Height = 2.4f, BindToTargetHeading = true, HeadingBias = 180f, Damping = 0.4f };
+        // Undamped, so the camera stands exactly where the clear-shot guard allows it.
+        rotateCam.Body = new OrbitalBody { Radius = 6.5f, Height = 3.5f, BindToTargetHeading = true, HeadingBias = 0f, Damping = 0f };
         rotate.AddComponent<SimpleVirtualCamera>()._svCameraName = SvCameraName.Rotate;
         rotate.AddComponent<AutoAxisRotater>()._speed = 24f;
+        rotate.AddComponent<ClearShotOrbit>()._blockers = stage._stageBox;
+    }
+
+    // Sits on the main camera and draws only the runner's layer, after the main picture with its depth cleared.
+    private static void BuildRunnerCamera(Camera main)
+    {
+        var go = new GameObject("RunnerCamera", main.Transform);
+        Camera camera = go.AddComponent<Camera>();
+        camera.IsOverlay = true;
+        camera.ClearFlags = CameraClearFlags.Depth;
+        camera.CullingMask = LayerMask.FromLayer(GameLayers.Player);
+        go.AddComponent<StackedCameraLens>()._source = main;
+        go.AddComponent<CameraStacker>();
     }
 
     private static GameObject OverlayCanvas(string name, int sortingOrder)
@@ -165,10 +189,10 @@ internal static class GameScene
         return line;
     }
 
-    private static void BuildMarkCanvas()
+    private static void BuildMarkCanvas(GameController controller)
     {
         GameObject root = OverlayCanvas("TargetMarkCanvas", 2);
-        Marks.BuildManager(root.Transform);
+        Marks.BuildManager(root.Transform)._gameController = controller;
     }
 
     private static Text BuildHud()

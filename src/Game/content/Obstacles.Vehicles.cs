@@ -66,7 +66,7 @@ public static partial class Obstacles
         ConvexPolyhedron shell = ConvexPolyhedron.FromPoints(blocks.SelectMany(b => b).ToArray()) ?? throw new InvalidOperationException($"{name} has no volume");
         Mesh mesh = shell.ToMesh(name, Vector3.Zero);
         mesh.SubMeshCount = 1;
-        DemolitionRigid rigid = MakeBreakable(root, mesh, paint, VehicleInterior, PlayerCharacter.PlayerActionMode.Slash, fragments, seed, 6f);
+        DemolitionRigid rigid = MakeBreakable(root, mesh, paint, VehicleInterior, PlayerCharacter.PlayerActionMode.Slash, fragments, seed, FinishEveryPiece);
 
         var trim = new List<GameObject>();
         foreach ((Vector3 size, Vector3 center) in windows) trim.Add(Part(root.Transform, "Window", Primitives.CreateBox(size), center, Quaternion.Identity, Glass));

@@ -11,8 +11,8 @@ namespace RescueDash.Game.Content;
 /// Breakable obstacles: rocks (convex, three seeded shapes in two sizes) that a punch shatters,
 /// vehicles (taxi, red and blue buses, truck: convex blocks) that the blade shatters, and a clustered
 /// brick wall whose bricks a punch knocks loose. Each carries a <see cref="BreakableParent"/>, a
-/// destroyer and the demolition package's pieces; cut faces show a darker broken material and finished
-/// debris a dull one.
+/// destroyer, the demolition package's pieces and a deadly footprint while it stands; pieces keep the
+/// obstacle's colours, cut faces show its darker inside.
 /// </summary>
 public static partial class Obstacles
 {
@@ -21,9 +21,6 @@ public static partial class Obstacles
 
     /// <summary>The freshly broken inside of stone.</summary>
     public static readonly Material RockInterior = new("Rock_Interior", new Color(0.3f, 0.26f, 0.23f));
-
-    /// <summary>What finished debris looks like.</summary>
-    public static readonly Material Debris = new("Debris", new Color(0.33f, 0.31f, 0.3f));
 
     /// <summary>The broken inside of a vehicle's shell.</summary>
     public static readonly Material VehicleInterior = new("Vehicle_Interior", new Color(0.22f, 0.22f, 0.24f));
@@ -38,6 +35,9 @@ public static partial class Obstacles
     public const float SmallRockRadius = 0.75f, LargeRockRadius = 1.35f;
 
     private static readonly Dictionary<(int, bool), Mesh> RockMeshes = new();
+
+    // Larger than any piece's bounds: every fragment becomes debris as it flies off.
+    private const float FinishEveryPiece = 1000f;
 
     /// <summary>A rock template of one of the <see cref="RockShapes"/> (index), small or large.</summary>
     public static Prefab Rock(int shape, bool large)
@@ -75,7 +75,7 @@ public static partial class Obstacles
     {
         var root = new GameObject(name) { Layer = GameLayers.Obstacle };
         Mesh mesh = RockMesh(seed, large);
-        MakeBreakable(root, mesh, RockMaterial, RockInterior, PlayerCharacter.PlayerActionMode.Punch, large ? 14 : 12, seed, 2f);
+        MakeBreakable(root, mesh, RockMaterial, RockInterior, PlayerCharacter.PlayerActionMode.Punch, large ? 14 : 12, seed, FinishEveryPiece);
         return root;
     }
 
@@ -95,8 +95,35 @@ public static partial class Obstacles
             FragmentSpeed = 3.5f,
             Density = 2f,
         });
-        go.AddComponent(new DemolitionedDestroyer { _brokenMaterial = Debris, _limitBrokenVolume = limitVolume });
-        go.AddComponent(new BreakableParent { _attachMaterial = Highlight, _actionMode = mode, _initOnAwake = true });
+        // Pieces keep the obstacle's colours (no single debris material) and all of them are finished at
+        // once: nothing big is left lying on the road to block the runner or keep a survivor trapped.
+        go.AddComponent(new DemolitionedDestroyer { _brokenMaterial = null, _limitBrokenVolume = limitVolume });
+        BreakableParent breakable = go.AddComponent(new BreakableParent { _attachMaterial = Highlight, _actionMode = mode, _initOnAwake = true });
+        AddHazard(go, breakable, mesh.Bounds);
         return rigid;
+    }
+
+    /// <summary>Added to the obstacle's name for its deadly footprint, so a death names what killed.</summary>
+    public const string HazardSuffix = "_Hazard";
+
+    // A little inside the obstacle's outline, so grazing an edge is forgiven.
+    private const float HazardInset = 0.85f;
+
+    /// <summary>Makes a standing obstacle deadly over its footprint (a box of <paramref name="localBounds"/> in its own axes) until it breaks.</summary>
+    internal static ObstacleHazard AddHazard(GameObject obstacle, BreakableParent breakable, Bounds localBounds)
+    {
+        var go = new GameObject(obstacle.Name + HazardSuffix, obstacle.Transform) { Layer = GameLayers.Deadly };
+        BoxCollider box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        Vector3 size = localBounds.Size;
+        box.Size = new Vector3(size.X * HazardInset, size.Y * HazardInset, size.Z * HazardInset);
+        box.Center = localBounds.Center;
+        return go.AddComponent(new ObstacleHazard { _breakable = breakable, _trigger = box });
+    }
+
+    /// <summary>Takes the deadliness off an obstacle (where a hint teaches how to break it).</summary>
+    public static void MakeHarmless(GameObject obstacle)
+    {
+        foreach (ObstacleHazard hazard in obstacle.GetComponentsInChildren<ObstacleHazard>(true)) hazard.Disarm();
     }
 }

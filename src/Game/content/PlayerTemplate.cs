@@ -27,6 +27,9 @@ internal static class PlayerTemplate
     /// <summary>Body colour in slash mode.</summary>
     public static readonly Material StickManBlue = new("StickMan_Blue", new Color(0.2f, 0.45f, 0.95f));
 
+    /// <summary>The runner's ragdoll, red like its punching body.</summary>
+    public static Prefab RagdollTemplate { get; } = Ragdolls.StickFigure(Name + "_Ragdoll", StickManRed);
+
     private static readonly Material BladeMaterial = new("Blade", new Color(0.7f, 0.95f, 1f, 0.55f), lit: false) { Transparent = true, Emission = new Color(0.3f, 0.7f, 1f) };
 
     /// <summary>What the scene needs of the runner once it is built.</summary>
@@ -91,6 +94,9 @@ internal static class PlayerTemplate
         player._attackRangeOffset = new Vector3(0f, 1.5f, 7.5f);
         player._stickMan_red = StickManRed;
         player._stickMan_blue = StickManBlue;
+        player._ragdollGenerator = root.AddComponent<RagdollGenerator>();
+        player._ragdollTemplate = RagdollTemplate;
+        player._body = figure.Root;
         formation._player = player;
         return new Parts(player, look.Transform, danceLook.Transform);
     }

@@ -17,26 +17,26 @@ internal static partial class StageUnits
     private static GameObject BuildStart(StageLook look)
     {
         StageUnit_Base unit = NewUnit<StageUnit_Base>(StageUnitName.Start, out GameObject root);
-        unit._road = AddRoad(root.Transform, Straight(14f), look);
+        unit._road = AddRoad(root.Transform, Straight(8f), look);
         unit._endTransform = AddEnd(root.Transform, unit._road);
         AddAnchor(root.Transform, unit._road, Anchors.PlayerStart, 2f);
         float half = StageLook.RoadWidth * 0.5f + 0.3f;
         // The banner hangs above the chase camera's height, so the runner never disappears behind it.
-        AddBlock(root.Transform, "GatePost_L", new Vector3(-half, 4f, 6f), new Vector3(0.5f, 8f, 0.5f), look.Gate);
-        AddBlock(root.Transform, "GatePost_R", new Vector3(half, 4f, 6f), new Vector3(0.5f, 8f, 0.5f), look.Gate);
-        AddBlock(root.Transform, "GateBanner", new Vector3(0f, 7.6f, 6f), new Vector3(half * 2f + 0.5f, 0.9f, 0.3f), look.GateBanner);
+        AddBlock(root.Transform, "GatePost_L", new Vector3(-half, 4f, 4f), new Vector3(0.5f, 8f, 0.5f), look.Gate);
+        AddBlock(root.Transform, "GatePost_R", new Vector3(half, 4f, 4f), new Vector3(0.5f, 8f, 0.5f), look.Gate);
+        AddBlock(root.Transform, "GateBanner", new Vector3(0f, 7.6f, 4f), new Vector3(half * 2f + 0.5f, 0.9f, 0.3f), look.GateBanner);
         return root;
     }
 
     private static GameObject BuildEnd(StageLook look)
     {
         StageUnit_Base unit = NewUnit<StageUnit_Base>(StageUnitName.End, out GameObject root);
-        unit._road = AddRoad(root.Transform, Straight(24f), look);
+        unit._road = AddRoad(root.Transform, Straight(20f), look);
         unit._endTransform = AddEnd(root.Transform, unit._road);
-        AddAnchor(root.Transform, unit._road, Anchors.Goal, 12f);
-        AddAnchor(root.Transform, unit._road, Anchors.DancePoint, 18f);
-        AddBlock(root.Transform, "GoalLine", new Vector3(0f, 0.02f, 12f), new Vector3(StageLook.RoadWidth, 0.05f, 0.8f), look.GoalStripe);
-        AddBlock(root.Transform, "GoalStage", new Vector3(0f, -0.1f, 18.5f), new Vector3(StageLook.RoadWidth + 4f, 0.4f, 11f), look.Goal);
+        AddAnchor(root.Transform, unit._road, Anchors.Goal, 5f);
+        AddAnchor(root.Transform, unit._road, Anchors.DancePoint, 11f);
+        AddBlock(root.Transform, "GoalLine", new Vector3(0f, 0.02f, 5f), new Vector3(StageLook.RoadWidth, 0.05f, 0.8f), look.GoalStripe);
+        AddBlock(root.Transform, "GoalStage", new Vector3(0f, -0.1f, 11.5f), new Vector3(StageLook.RoadWidth + 4f, 0.4f, 11f), look.Goal);
         return root;
     }
 
@@ -62,10 +62,12 @@ internal static partial class StageUnits
         StageUnit_Switch unit = NewUnit<StageUnit_Switch>(StageUnitName.J_SwitchSide, out GameObject root);
         var main = new GameObject(Anchors.MainBranch, root.Transform);
         var other = new GameObject(Anchors.OtherBranch, root.Transform);
-        unit._road = AddRoad(main.Transform, Arc(60f, 16f), look);
+        unit._road = AddRoad(main.Transform, Arc(60f, 9f), look);
         unit._endTransform = AddEnd(main.Transform, unit._road);
-        unit._road_other = AddRoad(other.Transform, Arc(-60f, 16f), look);
+        AddAnchor(main.Transform, unit._road, Anchors.Obstacle, 4.7f);
+        unit._road_other = AddRoad(other.Transform, Arc(-60f, 9f), look);
         unit._endTransform_other = AddEnd(other.Transform, unit._road_other);
+        AddAnchor(other.Transform, unit._road_other, Anchors.Obstacle, 4.7f);
         unit._box_main = main.Transform;
         unit._box_other = other.Transform;
         return root;

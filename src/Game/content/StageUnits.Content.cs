@@ -40,6 +40,8 @@ internal static partial class StageUnits
                     Obstacles.Taxi, Obstacles.BusRed, Obstacles.BusBlue, Obstacles.Truck);
                 break;
             case StageUnitName.Survivor_Slash:
+                // A rock to punch on the way, then the truck to cut open.
+                AddObstacle(Anchor(root, Anchors.Trap), Obstacles.Rock(2, false), new Vector3(-1f, 0f, -3.5f), Quaternion.Identity);
                 AddTrappedInVehicle(Anchor(root, Anchors.Survivor));
                 break;
             case StageUnitName.Survivor_Punch:
@@ -47,11 +49,21 @@ internal static partial class StageUnits
                 break;
             case StageUnitName.Punch_Rock_l:
                 AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(0, true), Vector3.Zero, Quaternion.Identity);
-                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(1, false), new Vector3(-2f, 0f, 1.5f), Quaternion.Identity);
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(1, false), new Vector3(-2f, 0f, 2f), Quaternion.Identity);
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(2, false), new Vector3(2f, 0f, -1.5f), Quaternion.Identity);
                 break;
             case StageUnitName.Punch_Rock_s:
-                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(2, false), new Vector3(-1.2f, 0f, 0f), Quaternion.Identity);
-                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(0, false), new Vector3(1.2f, 0f, 2f), Quaternion.Identity);
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(2, false), new Vector3(-1.2f, 0f, -1.5f), Quaternion.Identity);
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(0, false), new Vector3(1.2f, 0f, 0.5f), Quaternion.Identity);
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(1, false), new Vector3(0f, 0f, 3f), Quaternion.Identity);
+                break;
+            case StageUnitName.J_Up or StageUnitName.J_Down:
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(1, false), new Vector3(-0.8f, 0f, 0f), Quaternion.Identity);
+                AddObstacle(Anchor(root, Anchors.Obstacle2), Obstacles.Rock(2, false), new Vector3(0.8f, 0f, 0f), Quaternion.Identity);
+                break;
+            case StageUnitName.J_SwitchSide:
+                AddObstacle(Anchor(Anchor(root, Anchors.MainBranch), Anchors.Obstacle), Obstacles.Rock(0, false), Vector3.Zero, Quaternion.Identity);
+                AddObstacle(Anchor(Anchor(root, Anchors.OtherBranch), Anchors.Obstacle), Obstacles.Rock(2, false), Vector3.Zero, Quaternion.Identity);
                 break;
             case StageUnitName.Slash_Bus:
                 AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.BusRed, Vector3.Zero, Sideways);
@@ -64,19 +76,22 @@ internal static partial class StageUnits
                 AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Truck, Vector3.Zero, Sideways);
                 break;
             case StageUnitName.Jump:
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(0, false), Vector3.Zero, Quaternion.Identity);
                 AddJump(Anchor(root, Anchors.Barrier));
                 break;
             case StageUnitName.Jump_2:
                 AddJump(Anchor(root, Anchors.Barrier));
+                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(1, false), Vector3.Zero, Quaternion.Identity);
                 AddJump(Anchor(root, Anchors.Barrier2));
                 break;
             case StageUnitName.Tutorial_Punch:
+                // The obstacle a hint teaches on forgives a first miss: the level after it does not.
                 AddTutorialSwitch(Anchor(root, Anchors.TutorialSwitch), "Tutorial_Punch");
-                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(1, false), Vector3.Zero, Quaternion.Identity);
+                Obstacles.MakeHarmless(AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Rock(1, false), Vector3.Zero, Quaternion.Identity));
                 break;
             case StageUnitName.Tutorial_Slash:
                 AddTutorialSwitch(Anchor(root, Anchors.TutorialSwitch), "Tutorial_Slash");
-                AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Taxi, Vector3.Zero, Sideways);
+                Obstacles.MakeHarmless(AddObstacle(Anchor(root, Anchors.Obstacle), Obstacles.Taxi, Vector3.Zero, Sideways));
                 break;
             case StageUnitName.Tutorial_Jump:
                 // The hint asks for the jump at once, so the switch sits where a jump started there peaks over the barrier.
@@ -110,7 +125,9 @@ internal static partial class StageUnits
         for (int i = 0; i < variants.Length; i++)
         {
             objs[i] = variants[i].Instantiate(go.Transform);
-            objs[i].Transform.LocalRotation = variants[i].Name.StartsWith("Rock", StringComparison.Ordinal) ? Quaternion.Identity : Sideways;
+            // Vehicles stand across the road; rocks and the wall are built facing along it already.
+            bool across = variants[i].Name.StartsWith("Rock", StringComparison.Ordinal) || ReferenceEquals(variants[i], Obstacles.Wall);
+            objs[i].Transform.LocalRotation = across ? Quaternion.Identity : Sideways;
             objs[i].SetActive(false);
         }
         Spawner_RandomZ spawner = go.AddComponent<Spawner_RandomZ>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RescueDash.Engine;
+using RescueDash.Engine.Physics;
 using RescueDash.Engine.Rendering;
 using RescueDash.Platform.Paths;
 
@@ -46,8 +47,37 @@ internal static partial class StageUnits
         Road road = go.AddComponent<Road>();
         road._roadPath = path;
         road._roadMeshBuilder = mesh;
+        go.Tag = GameLayers.PlatformTag;
+        AddRoadColliders(go.Transform, path.Path);
         return road;
     }
+
+    // Debris lands on the road: a chain of boxes under the surface, one per stretch of the path, each a
+    // little longer than its stretch so the joints on bends and ramps leave no gap to fall through.
+    // They are tagged like the road, which is what turns a landed piece into debris.
+    private const float ColliderStretch = 2f;
+    private const float ColliderOverlap = 0.3f;
+
+    private static void AddRoadColliders(Transform road, VertexPath path)
+    {
+        int count = Math.Max(1, (int)MathF.Ceiling(path.Length / ColliderStretch));
+        float step = path.Length / count;
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 a = path.GetPointAtDistance(i * step, EndOfPathInstruction.Stop);
+            Vector3 b = path.GetPointAtDistance((i + 1) * step, EndOfPathInstruction.Stop);
+            Vector3 along = b - a;
+            if (along.LengthSquared() < 1e-6f) continue;
+            Quaternion rotation = Quaternions.LookRotation(Vector3.Normalize(along), Vector3.UnitY);
+            var go = new GameObject(RoadColliderName, road) { Tag = GameLayers.PlatformTag };
+            go.Transform.LocalPosition = (a + b) * 0.5f + Vector3.Transform(new Vector3(0f, -StageLook.RoadThickness * 0.5f, 0f), rotation);
+            go.Transform.LocalRotation = rotation;
+            go.AddComponent<BoxCollider>().Size = new Vector3(StageLook.RoadWidth, StageLook.RoadThickness, along.Length() + ColliderOverlap);
+        }
+    }
+
+    /// <summary>Name of the boxes that make a road solid.</summary>
+    public const string RoadColliderName = "RoadCollider";
 
     /// <summary>The end transform at the road's end, level and facing along the road.</summary>
     private static Transform AddEnd(Transform parent, Road road, string name = Anchors.End)

@@ -55,28 +55,29 @@ internal static partial class StageUnits
         },
     };
 
+    // Units are short: one thing to do every few strides, so no stretch of a level is bare for long.
     private static GameObject Build(StageUnitName name, StageLook look) => name switch
     {
         StageUnitName.Start => BuildStart(look),
         StageUnitName.End => BuildEnd(look),
-        StageUnitName.Obstacle_Punch_Random => BuildItemUnit(name, look, SBend(20f, 3f), (Anchors.Spawner, 11f)),
-        StageUnitName.Obstacle_Slash_Random => BuildItemUnit(name, look, SBend(20f, -3f), (Anchors.Spawner, 11f)),
+        StageUnitName.Obstacle_Punch_Random => BuildItemUnit(name, look, SBend(10f, 1.5f), (Anchors.Spawner, 5f)),
+        StageUnitName.Obstacle_Slash_Random => BuildItemUnit(name, look, SBend(10f, -1.5f), (Anchors.Spawner, 5f)),
         StageUnitName.J_SwitchSide => BuildSwitch(look),
-        StageUnitName.J_Up => BuildItemUnit(name, look, Slope(22f, 4f)),
-        StageUnitName.J_Down => BuildItemUnit(name, look, Slope(22f, -4f)),
+        StageUnitName.J_Up => BuildItemUnit(name, look, Slope(12f, 2f), (Anchors.Obstacle, 2f), (Anchors.Obstacle2, 10f)),
+        StageUnitName.J_Down => BuildItemUnit(name, look, Slope(12f, -2f), (Anchors.Obstacle, 2f), (Anchors.Obstacle2, 10f)),
         StageUnitName.Survivor_Slash or StageUnitName.Survivor_Punch =>
-            BuildItemUnit(name, look, Straight(20f), (Anchors.Trap, 12f), (Anchors.Survivor, 12.5f)),
-        StageUnitName.Punch_Rock_l or StageUnitName.Punch_Rock_s => BuildItemUnit(name, look, Straight(16f), (Anchors.Obstacle, 9f)),
-        StageUnitName.Slash_Bus => BuildItemUnit(name, look, SBend(20f, 2f), (Anchors.Obstacle, 11f)),
-        StageUnitName.Slash_Taxi_2 => BuildItemUnit(name, look, Straight(22f), (Anchors.Obstacle, 8f), (Anchors.Obstacle2, 15f)),
-        StageUnitName.Slash_Truck => BuildItemUnit(name, look, Straight(18f), (Anchors.Obstacle, 10f)),
-        StageUnitName.Jump => BuildItemUnit(name, look, Straight(20f), (Anchors.JumpPad, 8f), (Anchors.Barrier, 11f)),
-        StageUnitName.Jump_2 => BuildItemUnit(name, look, Straight(28f),
-            (Anchors.JumpPad, 7f), (Anchors.Barrier, 10f), (Anchors.JumpPad2, 17f), (Anchors.Barrier2, 20f)),
+            BuildItemUnit(name, look, Straight(12f), (Anchors.Trap, 5.5f), (Anchors.Survivor, 6f)),
+        StageUnitName.Punch_Rock_l or StageUnitName.Punch_Rock_s => BuildItemUnit(name, look, Straight(10f), (Anchors.Obstacle, 4.5f)),
+        StageUnitName.Slash_Bus => BuildItemUnit(name, look, SBend(12f, 1.5f), (Anchors.Obstacle, 6f)),
+        StageUnitName.Slash_Taxi_2 => BuildItemUnit(name, look, Straight(14f), (Anchors.Obstacle, 4.5f), (Anchors.Obstacle2, 10f)),
+        StageUnitName.Slash_Truck => BuildItemUnit(name, look, Straight(12f), (Anchors.Obstacle, 6f)),
+        StageUnitName.Jump => BuildItemUnit(name, look, Straight(10f), (Anchors.Obstacle, 1.5f), (Anchors.JumpPad, 4f), (Anchors.Barrier, 6f)),
+        StageUnitName.Jump_2 => BuildItemUnit(name, look, Straight(16f),
+            (Anchors.JumpPad, 3f), (Anchors.Barrier, 5f), (Anchors.Obstacle, 8.5f), (Anchors.JumpPad2, 10f), (Anchors.Barrier2, 12f)),
         StageUnitName.Tutorial_Punch or StageUnitName.Tutorial_Slash =>
-            BuildItemUnit(name, look, Straight(26f), (Anchors.TutorialSwitch, 6f), (Anchors.Obstacle, 14f)),
+            BuildItemUnit(name, look, Straight(18f), (Anchors.TutorialSwitch, 4f), (Anchors.Obstacle, 12f)),
         StageUnitName.Tutorial_Jump =>
-            BuildItemUnit(name, look, Straight(26f), (Anchors.TutorialSwitch, 6f), (Anchors.JumpPad, 11f), (Anchors.Barrier, 14f)),
+            BuildItemUnit(name, look, Straight(12f), (Anchors.TutorialSwitch, 3f), (Anchors.JumpPad, 4f), (Anchors.Barrier, 6f)),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "No template for this stage unit"),
     };
 }

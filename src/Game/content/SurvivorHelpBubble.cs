@@ -8,7 +8,8 @@ namespace RescueDash.Game.Content;
 
 /// <summary>
 /// The "help!" bubble over a trapped survivor: a small world-space canvas with the bubble picture that
-/// bobs gently and always faces the camera, so it reads from the runner's view at any road angle.
+/// bobs gently and always faces the camera, so it reads from the runner's view at any road angle, and
+/// that goes once the runner has passed it.
 /// </summary>
 internal sealed class SurvivorHelpBubble : Behaviour
 {
@@ -19,6 +20,7 @@ internal sealed class SurvivorHelpBubble : Behaviour
     private static Sprite? _sprite;
 
     private Vector3 _restPosition;
+    private GameObject? _canvas;
     private float _phase;
 
     /// <summary>Builds the bubble as a child of <paramref name="parent"/> at <paramref name="localPosition"/>.</summary>
@@ -30,6 +32,7 @@ internal sealed class SurvivorHelpBubble : Behaviour
         bubble._restPosition = localPosition;
 
         Image image = WorldBubble.Build(holder.Transform, "HelpCanvas", "HelpImage", WorldWidth);
+        bubble._canvas = image.Transform.Parent!.GameObject;
         image.Sprite = _sprite ??= Sprite.FromPngFile(AssetCatalog.Root, "sprites/bubble_help.png");
         return holder;
     }
@@ -43,5 +46,6 @@ internal sealed class SurvivorHelpBubble : Behaviour
         _phase += Time.DeltaTime * BobSpeed;
         Transform.LocalPosition = _restPosition + new Vector3(0f, MathF.Sin(_phase) * BobHeight, 0f);
         if (Camera.Main is { } camera) Transform.Rotation = camera.Transform.Rotation;
+        if (_canvas is not null) WorldBubble.ShowUnlessPassed(Transform, _canvas);
     }
 }

@@ -1,7 +1,9 @@
 using DOV;
 using RescueDash.Engine;
 using RescueDash.Engine.Rendering;
+using System.Numerics;
 using RescueDash.Platform.Demolition;
+using RescueDash.Platform.Haptics;
 
 /// <summary>
 /// The root of a breakable obstacle and its link to the target marks: marked when the player's attack
@@ -26,6 +28,10 @@ public class BreakableParent : Behaviour
     private bool _isBreaked;
     private Renderer[] _renderers = Array.Empty<Renderer>();
     private DemolitionRigid? _demolitionRigid;
+    private float _size;
+
+    /// <summary>Raised once, when the obstacle breaks.</summary>
+    public event Action? onBreak;
 
     /// <summary>Whether a mark has been requested for the obstacle.</summary>
     public bool isTargeted => _isTargeted;
@@ -46,8 +52,11 @@ public class BreakableParent : Behaviour
     public void Init()
     {
         _renderers = GetComponentsInChildren<Renderer>();
+        _size = 0f;
         foreach (Renderer renderer in _renderers)
         {
+            Vector3 extent = renderer is MeshRenderer { Mesh: not null } mesh ? mesh.Bounds.Size : Vector3.Zero;
+            _size = MathF.Max(_size, MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)));
             var unit = renderer.GameObject.AddComponent<BreakableUnit>();
             unit.SetParent(this);
             unit.attachMaterial = _attachMaterial;
@@ -66,6 +75,9 @@ public class BreakableParent : Behaviour
     public void EnterAttackRange()
     {
         if (_isTargeted || _isBreaked) return;
+        // Marks ask the player to act, so only a level being played has them: not the road shown
+        // behind the home screen, nor the one the runner lies dead on.
+        if (IDestructionRun.current is GameController { state: not GameController.State.Play }) return;
         TargetMarkManager.instance?.AddTarget(MarkTarget, _actionMode);
         _isTargeted = true;
     }
@@ -76,6 +88,21 @@ public class BreakableParent : Behaviour
         if (_isBreaked) return;
         _isBreaked = true;
         if (_isTargeted) TargetMarkManager.instance?.RemoveTarget(MarkTarget);
+        Impact();
+        onBreak?.Invoke();
+    }
+
+    /// <summary>Largest extent of the obstacle when it was set up, world units.</summary>
+    public float size => _size;
+
+    // The break lands with a moment of stopped time and a shake as big as what broke: a bus shakes
+    // the camera harder and longer than a small rock.
+    private void Impact()
+    {
+        if (GameLoop.CurrentOrNull is null) return;
+        HitStop.current?.Play(HitStop.BREAK_SCALE, HitStop.BREAK_TIME);
+        float strength = Math.Clamp(_size / 7f, 0.25f, 1f);
+        Haptics.PlayContinuous(strength, 0.4f, 0.12f + 0.2f * strength);
     }
 
     private Transform MarkTarget => _targetMarkTran.IsAlive() ? _targetMarkTran! : Transform;

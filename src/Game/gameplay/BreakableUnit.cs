@@ -44,7 +44,8 @@ public class BreakableUnit : Behaviour
         _rangeFrame = Time.FrameCount;
         if (_isTargeted) return;
         _parent?.EnterAttackRange();
-        _isTargeted = true;
+        // A parent that may not be marked yet (the level has not started) is asked again next frame.
+        _isTargeted = _parent is null || _parent.isTargeted || _parent.isBreaked;
     }
 
     /// <inheritdoc />

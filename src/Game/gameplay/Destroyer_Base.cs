@@ -19,11 +19,16 @@ public class Destroyer_Base : Behaviour
     /// <summary>Seconds a finished piece stays before it is removed.</summary>
     public const float KILL_DELAY = 8f;
 
-    /// <summary>The single material finished debris shows; set by the scene.</summary>
+    /// <summary>Seconds a broken piece may fly without landing before it becomes debris anyway (it fell off the road).</summary>
+    public const float LAND_TIMEOUT = 3f;
+
+    /// <summary>The single material finished debris shows; set by the scene (none keeps the piece's own colours).</summary>
     internal Material? _brokenMaterial;
 
     /// <summary>Set when <see cref="onBreak"/> has been raised for this piece; never goes back.</summary>
     protected bool _isBroken;
+
+    private bool _killScheduled;
 
     /// <summary>The piece's own demolition rigid, found once it exists.</summary>
     public DemolitionRigid? demolitionRigid;
@@ -61,13 +66,21 @@ public class Destroyer_Base : Behaviour
     {
         // A piece that never got a demolition rigid (a detached cluster leaf without one) still becomes debris itself.
         GameObject piece = demolitionRigid?.GameObject ?? GameObject;
+        // A landed piece keeps touching the road every step; it turns into debris once.
+        if (piece.GetComponent<DebrisFade>() is not null) return;
+        piece.AddComponent<DebrisFade>();
         if (_brokenMaterial is not null && piece.GetComponent<MeshRenderer>() is { } renderer) renderer.SharedMaterial = _brokenMaterial;
         if (demolitionRigid is not null) demolitionRigid.Enabled = false;
         int ghost = Layers.NameToLayer("Ghost");
         if (ghost >= 0) piece.Layer = ghost;
         else Log.Warning("Layer \"Ghost\" is not defined; debris " + piece.Name + " keeps its layer");
+        if (_killScheduled) return;
+        _killScheduled = true;
         Invoke(Kill, KILL_DELAY);
     }
+
+    /// <summary>Whether the piece on this destroyer's own object has become debris.</summary>
+    public bool isDebris => GetComponent<DebrisFade>() is not null;
 
     private void Kill() => Destroy(GameObject);
 

@@ -10,6 +10,7 @@ public class DisConnectDestroyer : Destroyer_Base
 {
     private bool _isCheckActivate;
     private Transform? _defaultParent;
+    private bool _landingWatched;
 
     /// <summary>Whether this piece watches itself (it is a leaf).</summary>
     public bool isCheckActivate => _isCheckActivate;
@@ -33,12 +34,26 @@ public class DisConnectDestroyer : Destroyer_Base
     /// <inheritdoc />
     protected override void Init()
     {
-        if (_isCheckActivate && demolitionRigid is not null) demolitionRigid.Activated += OnTrrigerBroken;
+        if (_isCheckActivate && demolitionRigid is not null) demolitionRigid.Activated += OnLeafBroken;
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (_isCheckActivate && Transform.Parent != _defaultParent) OnTrrigerBroken(demolitionRigid);
+        if (_isCheckActivate && Transform.Parent != _defaultParent) OnLeafBroken(demolitionRigid);
+    }
+
+    private void OnLeafBroken(DemolitionRigid? rigid)
+    {
+        OnTrrigerBroken(rigid);
+        if (_landingWatched) return;
+        _landingWatched = true;
+        Invoke(SettleUnlanded, LAND_TIMEOUT);
+    }
+
+    // A piece knocked off the road never touches it; it must not fall for the rest of the level.
+    private void SettleUnlanded()
+    {
+        if (!isDebris) Broken(GetComponent<DemolitionRigid>());
     }
 }

@@ -98,6 +98,8 @@ public class GameController : SceneController_Base, IDestructionRun
         _returnRequested = false;
         _resultScreenClosed = false;
         _skipAdShowing = false;
+        // A level never starts in the slow motion of the last one's end.
+        HitStop.current?.Stop();
         TargetMarkManager.instance?.Reset();
         _player?.Reset();
         int level = SaveDataManager.instance.gameSDB?.currentStageLevel.value ?? 0;
@@ -153,6 +155,8 @@ public class GameController : SceneController_Base, IDestructionRun
         level?.Save(level.value + 1);
         SimpleVirtualCameraManger.instance.ChangeCamera(SvCameraName.Rotate);
         _playerActionCanvas?.Hide();
+        // The level is over: marks of what still stands have nothing left to ask for.
+        TargetMarkManager.instance?.Reset();
         ResultManager.instance.Show(this, null, OnResultScreenUnloaded);
     }
 
@@ -164,6 +168,15 @@ public class GameController : SceneController_Base, IDestructionRun
         Log.Info("失敗");
         _playerActionCanvas?.Hide();
         AudioManager.instance?.PlaySE("SE_GameOver");
+        // A beat of slow motion while the runner's body flies, then the skip screen.
+        HitStop.current?.Play(HitStop.DEATH_SCALE, HitStop.DEATH_TIME);
+        StartCoroutine(ShowSkipAfterBeat());
+    }
+
+    private IEnumerator ShowSkipAfterBeat()
+    {
+        yield return Wait.Realtime(HitStop.DEATH_TIME);
+        TargetMarkManager.instance?.Reset();
         SkipManager.instance.StageData(OnSkip);
         SkipManager.instance.Show(this, null, OnResultScreenUnloaded);
     }

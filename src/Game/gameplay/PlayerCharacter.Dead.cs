@@ -2,7 +2,7 @@ namespace DOV;
 
 public partial class PlayerCharacter
 {
-    /// <summary>Killed: no movement, no actions.</summary>
+    /// <summary>Killed: the body flies off as a ragdoll; no movement, no actions.</summary>
     public class Dead : PlayerState
     {
         /// <summary>The dead state of <paramref name="controller"/>.</summary>
@@ -14,6 +14,10 @@ public partial class PlayerCharacter
         public override State stateName => State.Dead;
 
         /// <inheritdoc />
-        public override void Enter() => controller._animator?.SetTrigger("isDead");
+        public override void Enter()
+        {
+            controller._animator?.SetTrigger("isDead");
+            controller.ThrowRagdoll();
+        }
     }
 }

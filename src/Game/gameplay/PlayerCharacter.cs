@@ -49,11 +49,15 @@ public partial class PlayerCharacter : Behaviour
     internal Material? _stickMan_red;
     internal Material? _stickMan_blue;
     internal bool _isDebug;
+    internal RagdollGenerator? _ragdollGenerator;
+    internal Prefab? _ragdollTemplate;
+    internal GameObject? _body;
 
     private readonly StateHolder<State, PlayerState> _stateHolder = new();
     private readonly List<Collider> _attackHits = new();
     private float _currentDistance;
     private float _heightOffset;
+    private GameObject? _ragdoll;
 
     /// <summary>Raised after every change of action mode.</summary>
     public event ChangeActionModeEventHandler? onChangeActionMode;
@@ -119,9 +123,25 @@ public partial class PlayerCharacter : Behaviour
         _currentDistance = 0f;
         _heightOffset = 0f;
         ChangeState(State.Idle);
+        if (_ragdoll.IsAlive()) Destroy(_ragdoll!);
+        _ragdoll = null;
+        _body?.SetActive(true);
         _moveController?.MovePosition(Vector3.Zero);
         _moveController?.MoveRotation(Quaternion.Identity);
         _formationCreater?.Reset();
+    }
+
+    /// <summary>The ragdoll the runner became at its death this level, if any.</summary>
+    public GameObject? ragdoll => _ragdoll;
+
+    // The body is thrown up and back along the road, so the death is seen from the chase camera.
+    private void ThrowRagdoll()
+    {
+        if (_ragdollGenerator is null || _ragdollTemplate is null || _ragdoll.IsAlive()) return;
+        Vector3 velocity = Transform.Up * 7f - Transform.Forward * 5f;
+        _ragdoll = _ragdollGenerator.Generate(_ragdollTemplate, Transform, velocity);
+        _ragdoll.Name = string.Format("{0}_Rag", GameObject.Name);
+        _body?.SetActive(false);
     }
 
     /// <summary>Starts running.</summary>

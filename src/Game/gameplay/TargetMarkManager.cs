@@ -8,12 +8,17 @@ namespace DOV;
 /// <summary>
 /// Keeps one <see cref="TargetMark"/> over every breakable target in reach, placed over the target's
 /// screen position every frame. Lives on a UI rectangle anchored to the screen, whose size is the
-/// coordinate space of the marks (anchored at its lower-left corner).
+/// coordinate space of the marks (anchored at its lower-left corner). A mark shows only while its
+/// target is in front of the camera and the level is being played: a point behind the camera projects
+/// mirrored, and a finished level has nothing left to point at.
 /// </summary>
 public class TargetMarkManager : SingletonComponent<TargetMarkManager>
 {
     /// <summary>The template of one mark; set by the scene.</summary>
     internal Prefab? _targetMark;
+
+    /// <summary>The run whose end hides the marks; without one the marks show whenever their target is in view. Set by the scene.</summary>
+    internal GameController? _gameController;
 
     private readonly Dictionary<Transform, TargetMark> _targetMarks = new();
     private readonly List<Transform> _lost = new();
@@ -80,8 +85,12 @@ public class TargetMarkManager : SingletonComponent<TargetMarkManager>
         Camera? camera = Camera.Main;
         if (camera is null || targetMark.GameObject.RectTransform is not { } rect) return;
         Vector3 screen = camera.WorldToScreenPoint(target.Position);
-        rect.AnchoredPosition = ChangeCanvasScreenPos(new Vector2(screen.X, screen.Y));
+        bool shown = screen.Z >= camera.NearClipPlane && !LevelEnded;
+        if (targetMark.GameObject.ActiveSelf != shown) targetMark.GameObject.SetActive(shown);
+        if (shown) rect.AnchoredPosition = ChangeCanvasScreenPos(new Vector2(screen.X, screen.Y));
     }
+
+    private bool LevelEnded => _gameController.IsAlive() && _gameController!.state == GameController.State.Result;
 
     private Vector2 ChangeCanvasScreenPos(Vector2 screenPos)
     {

@@ -69,6 +69,19 @@ public sealed class CameraProjectionTests : IDisposable
         Near(new Vector3(0, 5, 5), cam.ScreenToWorldPoint(new Vector3(270, 960, 5)));
     }
 
+    [Theory]
+    [InlineData(0f, 2f, -5f)]
+    [InlineData(3f, -1f, -0.2f)]
+    [InlineData(0f, 4f, 0f)]
+    public void APointBehindTheCameraReportsANonPositiveDepth(float x, float y, float z)
+    {
+        // Behind the camera x and y come out mirrored, so callers must test the depth before using them.
+        Camera cam = MakeCamera(new Vector3(0f, 1f, 0f), new Vector3(10f, 30f, 0f));
+        Vector3 world = cam.Transform.Position + cam.Transform.Rotation.Rotate(new Vector3(x, y, z));
+        Assert.True(cam.WorldToScreenPoint(world).Z <= 1e-4f);
+        Assert.Equal(z, cam.WorldToScreenPoint(world).Z, 3);
+    }
+
     [Fact]
     public void MainIsTheEnabledCameraTaggedMainCamera()
     {

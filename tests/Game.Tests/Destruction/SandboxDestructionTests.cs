@@ -12,6 +12,8 @@ public class SandboxDestructionTests
     {
         using var world = new TestWorld();
         using var log = Log.Capture();
+        // The stick man's wandering is random; a fixed sequence makes the run the same every time.
+        GameRandom.InitState(7);
         SandboxDestruction.Install(world.Loop);
         world.Step(2);
         GameObject rock = GameObject.Find("Rock_L0")!;

@@ -153,4 +153,48 @@ public sealed class TargetMarkManagerTests : IDisposable
         Assert.Empty(_marks.targetMarks);
         Assert.Empty(_marks.GetComponentsInChildren<TargetMark>(true));
     }
+
+    // The camera sits at the origin looking along +z: a target behind it would project mirrored.
+    [Theory]
+    [InlineData(0f, 1f, 10f, true)]
+    [InlineData(0f, 1f, 0.5f, true)]
+    [InlineData(0f, 1f, 0.1f, false)]
+    [InlineData(0f, 3f, -0.5f, false)]
+    [InlineData(2f, -1f, -8f, false)]
+    public void A_mark_shows_only_while_its_target_is_in_front_of_the_camera(float x, float y, float z, bool shown)
+    {
+        Transform target = Target(new Vector3(0f, 0f, 10f));
+        _marks.AddTarget(target, PlayerActionMode.Punch);
+        TargetMark mark = _marks.targetMarks[target];
+        target.Position = new Vector3(x, y, z);
+        _world.Step();
+
+        Assert.Equal(shown, mark.GameObject.ActiveSelf);
+
+        target.Position = new Vector3(0f, 0f, 10f);
+        _world.Step();
+        Assert.True(mark.GameObject.ActiveSelf, "a target back in view shows its mark again");
+        Assert.Equal(new Vector2(270f, 480f), mark.GameObject.RectTransform!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Marks_go_when_the_level_ends()
+    {
+        SceneManager.Register("Skip", _ => new GameObject("SkipStandIn"));
+        var controller = new GameObject("GameController").AddComponent<GameController>();
+        _marks._gameController = controller;
+        controller.StartGame();
+        _world.Step();
+        Transform target = Target(new Vector3(0f, 0f, 10f));
+        _marks.AddTarget(target, PlayerActionMode.Slash);
+        _world.Step();
+        TargetMark mark = _marks.targetMarks[target];
+        Assert.True(mark.GameObject.ActiveSelf);
+
+        controller.FailureGame();
+        _world.Step();
+
+        Assert.False(mark.GameObject.ActiveSelf);
+        Assert.DoesNotContain(_marks.GetComponentsInChildren<TargetMark>(), m => m.GameObject.ActiveInHierarchy);
+    }
 }

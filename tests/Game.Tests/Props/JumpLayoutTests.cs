@@ -18,6 +18,8 @@ public sealed class JumpLayoutTests : IDisposable
         var sensor = _run.Player.GameObject.AddComponent(new Damageable { _layerMask_damager = LayerMask.FromLayer(GameLayers.Deadly) });
         sensor.onHit += () => _run.Player.ChangeState(PlayerCharacter.State.Dead);
         _run.Player.GameObject.GetComponent<BoxCollider>()!.Size = new Vector3(0.64f, 1.8f, 0.64f);
+        // Only the barrier matters here: the rock before it would stop a runner that never punches.
+        Obstacles.MakeHarmless(_run.StageCreater.createdStageUnits![1].GameObject);
     }
 
     public void Dispose() => _run.Dispose();
@@ -57,6 +59,7 @@ public sealed class JumpLayoutTests : IDisposable
 
         // The follower, two units behind, crosses the barrier a second later; let it.
         _run.Seconds(2f);
-        Assert.Equal(withPad ? SurvivorCharacter.State.Run : SurvivorCharacter.State.Dead, follower.currentState);
+        // With the short units the runner may reach the goal meanwhile, and a living follower then dances.
+        Assert.Equal(!withPad, follower.currentState == SurvivorCharacter.State.Dead);
     }
 }

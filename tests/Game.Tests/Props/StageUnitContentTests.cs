@@ -23,27 +23,32 @@ public sealed class StageUnitContentTests : IDisposable
         return unit;
     }
 
-    public static TheoryData<StageUnitName, int, int, int> PropCounts => new()
+    public static TheoryData<StageUnitName, int, int, int, int> PropCounts => new()
     {
-        // unit → goals, jump pads and barriers, tutorial switches
-        { End, 1, 0, 0 },
-        { Jump, 0, 1, 0 },
-        { Jump_2, 0, 2, 0 },
-        { Tutorial_Punch, 0, 0, 1 },
-        { Tutorial_Slash, 0, 0, 1 },
-        { Tutorial_Jump, 0, 1, 1 },
-        { Punch_Rock_l, 0, 0, 0 },
-        { J_SwitchSide, 0, 0, 0 },
+        // unit → goals, jump pads and barriers, tutorial switches, deadly standing obstacles
+        { End, 1, 0, 0, 0 },
+        { Jump, 0, 1, 0, 1 },
+        { Jump_2, 0, 2, 0, 1 },
+        { Tutorial_Punch, 0, 0, 1, 0 },
+        { Tutorial_Slash, 0, 0, 1, 0 },
+        { Tutorial_Jump, 0, 1, 1, 0 },
+        { Punch_Rock_l, 0, 0, 0, 3 },
+        { J_SwitchSide, 0, 0, 0, 1 },
+        { J_Up, 0, 0, 0, 2 },
+        { Survivor_Slash, 0, 0, 0, 2 },
     };
 
     [Theory]
     [MemberData(nameof(PropCounts))]
-    public void Units_carry_their_props(StageUnitName name, int goals, int jumps, int switches)
+    public void Units_carry_their_props(StageUnitName name, int goals, int jumps, int switches, int hazards)
     {
         GameObject unit = Place(name);
         Assert.Equal(goals, unit.GetComponentsInChildren<Goal>().Length);
         Assert.Equal(jumps, unit.GetComponentsInChildren<JumpPad>().Length);
-        Assert.Equal(jumps, unit.GetComponentsInChildren<Collider>().Count(c => c.GameObject.Layer == GameLayers.Deadly));
+        Collider[] deadly = unit.GetComponentsInChildren<Collider>().Where(c => c.GameObject.Layer == GameLayers.Deadly && c.Enabled).ToArray();
+        Assert.Equal(jumps, deadly.Count(c => c.GetComponent<ObstacleHazard>() is null));
+        // The obstacles a hint teaches on forgive a miss; every other standing obstacle kills.
+        Assert.Equal(hazards, deadly.Count(c => c.GetComponent<ObstacleHazard>() is { isDeadly: true }));
         TutorialSwitch[] found = unit.GetComponentsInChildren<TutorialSwitch>();
         Assert.Equal(switches, found.Length);
         Assert.All(found, s => Assert.Equal(name.ToString(), s._tutorialName));
