@@ -13,6 +13,7 @@ public static class GameServices
         PlatformServices.Install(loop);
         loop.SetService(new SingletonStore());
         loop.SetService(new GameLoopState());
+        loop.SetService(new Content.ContentCache());
         return loop;
     }
 }

@@ -148,7 +148,7 @@ public sealed class GameSession : IDisposable
         if (_options.ReportPath is null) return 0;
         try
         {
-            RunReport.Write(_options.ReportPath, Stats, Loop.Service<LogCounters>().Errors, _options.Headless, _audio.Name, Driver, Home);
+            RunReport.Write(_options.ReportPath, Stats, Loop.Service<LogState>().Errors, _options.Headless, _audio.Name, Driver, Home);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

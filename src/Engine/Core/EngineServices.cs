@@ -14,7 +14,7 @@ internal static class EngineServices
         loop.SetService(new AssetCatalogState());
         loop.SetService(new NoticeBoard());
         loop.SetService(new RandomState());
-        loop.SetService(new LogCounters());
+        loop.SetService(new LogState());
         loop.SetService(new LayerNames());
     }
 }

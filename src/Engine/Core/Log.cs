@@ -29,14 +29,29 @@ public static class Log
     // The captures opened by the code that is running, carried into the threads and tasks it starts.
     private static readonly AsyncLocal<LogCapture?> Scoped = new();
 
-    /// <summary>Whether informational lines reach the console. The game turns this off at start; warnings and errors are written regardless.</summary>
-    public static bool Enabled { get; set; } = true;
+    /// <summary>
+    /// Whether the current loop's informational lines reach the console. The game turns this off at
+    /// start; warnings and errors are written regardless. Lines issued outside any loop always reach it,
+    /// and setting the switch without a loop changes nothing.
+    /// </summary>
+    public static bool Enabled
+    {
+        get => GameLoop.CurrentOrNull?.FindService<LogState>()?.Enabled ?? true;
+        set
+        {
+            LogState? state = GameLoop.CurrentOrNull?.FindService<LogState>();
+            if (state is not null) state.Enabled = value;
+        }
+    }
 
     /// <summary>Raised for every line, whatever <see cref="Enabled"/> says.</summary>
     public static event Action<LogEntry>? Logged;
 
     /// <summary>Where console output goes; standard error unless a host redirects it.</summary>
     public static TextWriter Output { get; set; } = Console.Error;
+
+    /// <summary>Number of error lines issued while the current loop was current (0 without a loop).</summary>
+    public static int ErrorCount => GameLoop.CurrentOrNull?.FindService<LogState>()?.Errors ?? 0;
 
     /// <summary>Logs an informational line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -74,13 +89,15 @@ public static class Log
         GameLoop? loop = GameLoop.CurrentOrNull;
         int frame = loop?.Time.FrameCount ?? 0;
         var entry = new LogEntry(level, message, frame);
-        if (level == LogLevel.Error) loop?.FindService<LogCounters>()?.CountError();
+        LogState? state = loop?.FindService<LogState>();
+        if (level == LogLevel.Error) state?.CountError();
+        bool toConsole = level != LogLevel.Info || (state?.Enabled ?? true);
         LogCapture? scoped = Scoped.Value;
         lock (Gate)
         {
             foreach (LogCapture c in Captures)
                 if (c.Sees(loop, scoped)) c.Add(entry);
-            if (Enabled || level != LogLevel.Info)
+            if (toConsole)
             {
                 string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
                 Output.WriteLine(prefix + message);

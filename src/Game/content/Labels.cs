@@ -21,7 +21,6 @@ internal static class Labels
 
     private const float CanvasWidth = 420f, CanvasHeight = 100f, CanvasScale = 0.0065f;
 
-    private static Sprite? _panel;
 
     /// <summary>The label template.</summary>
     public static Prefab AttributeUITemplate { get; } = new(TemplateName, BuildLabel);
@@ -52,7 +51,7 @@ internal static class Labels
         GameObject bg = GameObject.CreateUI("Bg", canvasObject.Transform);
         bg.RectTransform!.Stretch();
         Image panel = bg.AddComponent<Image>();
-        panel.Sprite = _panel ??= Sprite.FromPngFile(AssetCatalog.Root, "sprites/panel_rounded.png", border: new Vector4(36f, 40f, 36f, 36f));
+        panel.Sprite = ContentCache.Current.Sprite("sprites/panel_rounded.png", new Vector4(36f, 40f, 36f, 36f));
         panel.Type = ImageType.Sliced;
         panel.Color = new Color(0.08f, 0.1f, 0.18f, 0.78f);
         panel.RaycastTarget = false;

@@ -20,8 +20,6 @@ internal static class Marks
 
     private const float MarkSize = 150f, IconSize = 118f, TriangleSize = 64f;
 
-    private static Sprite? _punch, _slash, _jump, _triangle;
-
     /// <summary>The mark template.</summary>
     public static Prefab TargetMarkTemplate { get; } = new(TemplateName, BuildTargetMark);
 
@@ -49,13 +47,13 @@ internal static class Marks
         GameObject icon = GameObject.CreateUI("Mark", root.Transform);
         icon.RectTransform!.SizeDelta = new Vector2(IconSize, IconSize);
         Image mark = icon.AddComponent<Image>();
-        mark.Sprite = _jump ??= Load("icon_jump");
+        mark.Sprite = Load("icon_jump");
         mark.RaycastTarget = false;
 
         TargetMark targetMark = root.AddComponent<TargetMark>();
         targetMark._mark = mark;
-        targetMark._punch = _punch ??= Load("icon_punch");
-        targetMark._slash = _slash ??= Load("icon_slash");
+        targetMark._punch = Load("icon_punch");
+        targetMark._slash = Load("icon_slash");
         targetMark._tri_top = Triangle(root.Transform, "Top", 0f);
         targetMark._tri_right = Triangle(root.Transform, "Right", -120f);
         targetMark._tri_left = Triangle(root.Transform, "Left", 120f);
@@ -76,10 +74,10 @@ internal static class Marks
         tri.RectTransform!.SizeDelta = new Vector2(TriangleSize, TriangleSize);
         Image image = tri.AddComponent<Image>();
         // The sprite's apex points down, towards the icon below it.
-        image.Sprite = _triangle ??= Load("target_triangle");
+        image.Sprite = Load("target_triangle");
         image.RaycastTarget = false;
         return image;
     }
 
-    private static Sprite Load(string name) => Sprite.FromPngFile(AssetCatalog.Root, $"sprites/{name}.png");
+    private static Sprite Load(string name) => ContentCache.Current.Sprite($"sprites/{name}.png");
 }
