@@ -30,7 +30,7 @@ public sealed class ReliabilitySoakTests(ITestOutputHelper output)
         [
             "--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--autoplay-fail-every", "3",
             "--frames", (levels * 20000).ToString(CultureInfo.InvariantCulture), "--seed", "1",
-            "--data-dir", temp.File("data"), "--report", temp.File("r.json"),
+            "--data-dir", temp.File("data"), "--report", temp.File("r.json"), "--exact-memory",
         ];
 
         ProgramRunner.Result run = ProgramRunner.Run(args, TimeSpan.FromSeconds(60 + levels * 3), temp.Path);

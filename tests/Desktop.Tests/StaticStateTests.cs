@@ -33,6 +33,7 @@ public sealed class StaticStateTests
         ["RescueDash.Engine.Log.Captures"] = "the process's one log sink (one console); captures filter lines by loop and by caller",
         ["RescueDash.Engine.Log.Logged"] = "the process's one log sink: the host's console echo; lines carry no loop state",
         ["RescueDash.Engine.Log.Output"] = "the process's one console",
+        ["RescueDash.Engine.Rendering.MeshBatcher.Layouts"] = "weak, thread-safe cache of a mesh's batch layout; derived from the mesh and its version alone",
         ["RescueDash.Engine.Physics.ContactCallbacks.Cache"] = "concurrent cache of which contact callbacks a type has; a fact of the type",
         ["RescueDash.Game.Autoplay.AutoplayBot.AddOnScenes"] = Table,
         ["RescueDash.Game.Content.Characters.StickManLevelMaterials"] = "template materials, built once and never changed after",

@@ -30,6 +30,10 @@ public static class CommandLine
         new("--balance", "N", "play every level headless with the autoplay bot at seeds 1..N; write docs/balance.json and docs/balance.md", static (o, v) => o.Balance = PositiveInt("--balance", v)),
         new("--sandbox", "NAME", "open a development scene instead of the game: " + string.Join(", ", GameWiring.SandboxNames), static (o, v) => o.Sandbox = Sandbox(v)),
         new("--version", null, "print the version and exit", static (o, _) => o.Version = true),
+        new("--uncapped", null, "measurement only: no frame-rate limit in the window", static (o, _) => o.Uncapped = true),
+        new("--window", "WxH", "open the window at this size in pixels, e.g. 1080x1920", static (o, v) => o.WindowSize = WindowSize(v)),
+        new("--exact-memory", null, "with --report: collect garbage fully before each memory figure taken at Home", static (o, _) => o.ExactMemory = true),
+        new("--fixed-step", null, "step the game by exactly 1/30 s (the target rate) per window frame, so runs can be compared frame by frame", static (o, _) => o.FixedStep = true),
         new("--help", null, "print this list and exit", static (o, _) => o.Help = true),
     ];
 
@@ -146,6 +150,17 @@ public static class CommandLine
         float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= 0f && float.IsFinite(f)
             ? f
             : throw new CommandLineException($"{name} needs a number of seconds, 0 or more, not '{value}'");
+
+    private static (int, int) WindowSize(string value)
+    {
+        string[] parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        throw new CommandLineException($"--window needs WIDTHxHEIGHT in pixels, each 64 to 16384, not '{value}'");
+    }
 
     private static SystemLanguage Language(string value) => value.ToLowerInvariant() switch
     {

@@ -15,7 +15,21 @@ public sealed class FrameStats
     private readonly Histogram _allocated = new(8, 65536, 1024, 16 * 1024 * 1024);
     private readonly Histogram _gameStepMs = new(0.001, 10, 0.1, 1000);
     private readonly Histogram _gameAllocated = new(8, 65536, 1024, 16 * 1024 * 1024);
+    private readonly Histogram _frameMs = new(0.001, 10, 0.1, 1000);
+    private readonly Histogram _workMs = new(0.001, 10, 0.1, 1000);
+    private readonly Histogram _buildMs = new(0.001, 10, 0.1, 1000);
+    private readonly Histogram _submitMs = new(0.001, 10, 0.1, 1000);
+    private readonly Histogram _endOfFrameMs = new(0.001, 10, 0.1, 1000);
+    private readonly Histogram _waitMs = new(0.001, 10, 0.1, 1000);
+    private readonly Histogram _drawCalls = new(1, 4096, 64, 1 << 20);
+    private readonly Histogram _meshDrawCalls = new(1, 4096, 64, 1 << 20);
+    private readonly Histogram _triangles = new(16, 65536, 256, 1 << 22);
+    private readonly Histogram _textureSwitches = new(1, 4096, 64, 1 << 20);
+    private readonly Histogram _gameWorkMs = new(0.001, 10, 0.1, 1000);
     private readonly List<string> _states = new();
+    private readonly List<(string Step, double Ms)> _startupSteps = new();
+    private string? _lastState;
+    private double _lastStepMs;
     private readonly DateTime _processStartUtc;
     private long _firstFrameTicks = -1;
     private long _lastFrameTicks;
@@ -44,6 +58,48 @@ public sealed class FrameStats
     /// <summary>Milliseconds from process start to the end of the first frame in the Home state; null if never.</summary>
     public double? StartupToHomeMs { get; private set; }
 
+    /// <summary>What the garbage collector did during the run.</summary>
+    public GcWatch Gc { get; } = new();
+
+    /// <summary>The frame rate the window's limiter held to; 0 when it ran uncapped.</summary>
+    public int WindowLimitFps { get; set; }
+
+    /// <summary>The state of the frame that held the longest collector pause; null when none was seen.</summary>
+    public string? LongestPauseState { get; private set; }
+
+    /// <summary>Frames the window measured phase by phase (none in a headless run).</summary>
+    public int WindowFrames => _frameMs.Count;
+
+    /// <summary>Window frames whose work (everything but the limiter's wait) took longer than 16.7 ms.</summary>
+    public int FramesOver16Ms { get; private set; }
+
+    /// <summary>Window frames whose work took longer than 33.3 ms.</summary>
+    public int FramesOver33Ms { get; private set; }
+
+    /// <summary>Game-state window frames whose work took longer than 16.7 ms.</summary>
+    public int GameFramesOver16Ms { get; private set; }
+
+    /// <summary>Game-state window frames whose work took longer than 33.3 ms.</summary>
+    public int GameFramesOver33Ms { get; private set; }
+
+    /// <summary>The window frame with the most work, or null before the first.</summary>
+    public WorstFrame? Worst { get; private set; }
+
+    /// <summary>The Game-state window frame with the most work, or null before the first.</summary>
+    public WorstFrame? WorstInGame { get; private set; }
+
+    /// <summary>Milliseconds from process start to each step of the window's start-up, in the order they happened.</summary>
+    public IReadOnlyList<(string Step, double Ms)> StartupSteps => _startupSteps;
+
+    /// <summary>Records that a start-up step ended now.</summary>
+    public void MarkStartup(string step, DateTime atUtc) => _startupSteps.Add((step, (atUtc - _processStartUtc).TotalMilliseconds));
+
+    /// <summary>The milliseconds a frame may last at 60 frames per second.</summary>
+    public const double SixtyFpsMs = 1000.0 / 60;
+
+    /// <summary>The milliseconds a frame may last at 30 frames per second.</summary>
+    public const double ThirtyFpsMs = 1000.0 / 30;
+
     /// <summary>Marks the start of the first frame (the origin of the wall-clock fps).</summary>
     public void BeginFrame()
     {
@@ -56,6 +112,9 @@ public sealed class FrameStats
         _lastFrameTicks = Stopwatch.GetTimestamp();
         _stepMs.Add(stepMs);
         _allocated.Add(allocatedBytes);
+        _lastStepMs = stepMs;
+        _lastState = state;
+        if (Gc.Sample()) LongestPauseState = state;
         if (state is null) return;
         if (state == GameState)
         {
@@ -63,9 +122,75 @@ public sealed class FrameStats
             _gameAllocated.Add(allocatedBytes);
         }
         if (_states.Count == 0 || _states[^1] != state) _states.Add(state);
+        if (FirstFrameMs is null) FirstFrameMs = SinceProcessStart();
         if (StartupToHomeMs is null && state == HomeState)
-            StartupToHomeMs = (DateTime.UtcNow - _processStartUtc).TotalMilliseconds;
+        {
+            StartupToHomeMs = SinceProcessStart();
+            Gc.EndStartup();
+        }
     }
+
+    /// <summary>Milliseconds from process start to the end of the first frame that showed a state (the logo); null if never.</summary>
+    public double? FirstFrameMs { get; private set; }
+
+    /// <summary>
+    /// Records how the window spent the frame that <see cref="EndFrame"/> just recorded: its drawing,
+    /// the limiter's wait, and the whole time from this frame's start to the next one's.
+    /// </summary>
+    public void AddWindowFrame(in RenderTimings render, double waitMs, double frameMs)
+    {
+        double work = Math.Max(0, frameMs - waitMs);
+        _frameMs.Add(frameMs);
+        _workMs.Add(work);
+        _buildMs.Add(render.BuildMs);
+        _submitMs.Add(render.SubmitMs);
+        _endOfFrameMs.Add(render.EndOfFrameMs);
+        _waitMs.Add(waitMs);
+        _drawCalls.Add(render.DrawCalls);
+        _meshDrawCalls.Add(render.MeshDrawCalls);
+        _triangles.Add(render.Triangles);
+        _textureSwitches.Add(render.TextureSwitches);
+        bool game = _lastState == GameState;
+        if (game) _gameWorkMs.Add(work);
+        if (work > SixtyFpsMs)
+        {
+            FramesOver16Ms++;
+            if (game) GameFramesOver16Ms++;
+        }
+        if (work > ThirtyFpsMs)
+        {
+            FramesOver33Ms++;
+            if (game) GameFramesOver33Ms++;
+        }
+        if (Worst is null || work > Worst.Value.WorkMs)
+            Worst = new WorstFrame(Frames, _lastState, work, _lastStepMs, render);
+        if (game && (WorstInGame is null || work > WorstInGame.Value.WorkMs))
+            WorstInGame = new WorstFrame(Frames, _lastState, work, _lastStepMs, render);
+    }
+
+    /// <summary>A percentile of one measured window figure (see <see cref="WindowFigure"/>).</summary>
+    public double WindowPercentile(WindowFigure figure, double percent) => Of(figure).Percentile(percent);
+
+    /// <summary>The largest value of one measured window figure.</summary>
+    public double WindowMax(WindowFigure figure) => Of(figure).Max;
+
+    private Histogram Of(WindowFigure figure) => figure switch
+    {
+        WindowFigure.FrameMs => _frameMs,
+        WindowFigure.WorkMs => _workMs,
+        WindowFigure.GameWorkMs => _gameWorkMs,
+        WindowFigure.DrawListBuildMs => _buildMs,
+        WindowFigure.SubmitMs => _submitMs,
+        WindowFigure.EndOfFrameMs => _endOfFrameMs,
+        WindowFigure.LimiterWaitMs => _waitMs,
+        WindowFigure.DrawCalls => _drawCalls,
+        WindowFigure.MeshDrawCalls => _meshDrawCalls,
+        WindowFigure.Triangles => _triangles,
+        WindowFigure.TextureSwitches => _textureSwitches,
+        _ => throw new ArgumentOutOfRangeException(nameof(figure)),
+    };
+
+    private double SinceProcessStart() => (DateTime.UtcNow - _processStartUtc).TotalMilliseconds;
 
     /// <summary>Frames per second of wall time from the start of the first frame to the end of the last.</summary>
     public double Fps

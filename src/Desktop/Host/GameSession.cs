@@ -27,7 +27,7 @@ public sealed class GameSession : IDisposable
         _binding = binding;
         _audio = audio;
         Stats = new FrameStats(ProcessStartUtc());
-        if (options.ReportPath is not null) Home = new HomeSnapshots();
+        if (options.ReportPath is not null) Home = new HomeSnapshots(options.ExactMemory);
 
         Application.SystemLanguage = options.Language ?? Application.FromCulture(CultureInfo.CurrentUICulture);
         Log.Enabled = options.Log;

@@ -6,17 +6,27 @@ using RescueDash.Platform.Tweening;
 namespace RescueDash.Desktop.Host;
 
 /// <summary>
-/// What is alive each time the game arrives at Home: objects in the loaded scenes, managed memory after
-/// a full collection, the working set, running routines and tweens. A long run whose figures keep
-/// growing from one return to the next leaks.
+/// What is alive each time the game arrives at Home: objects in the loaded scenes, managed memory, the
+/// working set, running routines and tweens. A long run whose figures keep growing from one return to
+/// the next leaks. Managed memory is read as it stands (garbage not yet collected included) unless
+/// exact figures are asked for: a full collection makes them comparable from one return to the next,
+/// but it is a long blocking pause that normal play must not suffer.
 /// </summary>
 public sealed class HomeSnapshots
 {
+    private readonly bool _exact;
+
     private readonly List<long> _liveObjects = new();
     private readonly List<long> _managedBytes = new();
     private readonly List<long> _workingSetBytes = new();
     private readonly List<long> _routines = new();
     private readonly List<long> _tweens = new();
+
+    /// <summary>Prepares the lists; <paramref name="exactMemory"/> collects fully before each memory figure.</summary>
+    public HomeSnapshots(bool exactMemory = false)
+    {
+        _exact = exactMemory;
+    }
 
     /// <summary>Records the figures of the loop as it is now.</summary>
     public void Take(GameLoop loop)
@@ -31,7 +41,7 @@ public sealed class HomeSnapshots
                 objects += root.GetComponentsInChildren<Transform>(true).Length;
         }
         _liveObjects.Add(objects);
-        _managedBytes.Add(GC.GetTotalMemory(forceFullCollection: true));
+        _managedBytes.Add(GC.GetTotalMemory(forceFullCollection: _exact));
         using (Process self = Process.GetCurrentProcess()) _workingSetBytes.Add(self.WorkingSet64);
         _routines.Add(loop.Routines.RunningCount);
         _tweens.Add(Tweens.ActiveCount);

@@ -64,4 +64,16 @@ public sealed class HostOptions
 
     /// <summary>A development scene opened instead of the game ("destruction", "presentation"); null plays the game.</summary>
     public string? Sandbox { get; set; }
+
+    /// <summary>Measurement only: draw frames as fast as the machine allows, without the frame-rate limiter.</summary>
+    public bool Uncapped { get; set; }
+
+    /// <summary>Window size at start (width, height) in pixels; null keeps the default.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
+    /// <summary>Collect garbage fully before reading managed memory at each arrival at Home (long soak runs).</summary>
+    public bool ExactMemory { get; set; }
+
+    /// <summary>Step the game by exactly one frame of the target rate in the window, whatever the frame took (for comparing pictures).</summary>
+    public bool FixedStep { get; set; }
 }

@@ -15,6 +15,9 @@ public interface IFrameRenderer : IDisposable
     /// <summary>Draws the loop's current frame into a window of the given size (letterboxed to 9:16).</summary>
     void Render(GameLoop loop, int windowWidth, int windowHeight);
 
+    /// <summary>What the last <see cref="Render"/> cost.</summary>
+    RenderTimings LastFrame { get; }
+
     /// <summary>Maps a window pixel (origin top-left, y down) to a game screen pixel (origin bottom-left, y up).</summary>
     Vector2 WindowToScreen(Vector2 windowPixelTopLeft);
 

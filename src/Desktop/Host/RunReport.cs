@@ -44,11 +44,95 @@ public static class RunReport
         json.WriteEndObject();
         if (stats.StartupToHomeMs is double home) json.WriteNumber("startupToHomeMs", Round(home));
         else json.WriteNull("startupToHomeMs");
+        if (stats.FirstFrameMs is double first) json.WriteNumber("firstFrameMs", Round(first));
+        else json.WriteNull("firstFrameMs");
+        if (stats.StartupSteps.Count > 0)
+        {
+            // Where the time to the first frame goes: milliseconds from process start to the end of each step.
+            json.WriteStartObject("startupStepsMs");
+            foreach ((string step, double ms) in stats.StartupSteps) json.WriteNumber(step, Round(ms));
+            json.WriteEndObject();
+        }
+        if (stats.WindowFrames > 0) WriteWindow(json, stats);
+        WriteGc(json, stats.Gc, stats.LongestPauseState);
         json.WriteBoolean("headless", headless);
         json.WriteString("audio", audioBackend);
         using (Process self = Process.GetCurrentProcess()) json.WriteNumber("peakWorkingSetBytes", self.PeakWorkingSet64);
         atHome?.Write(json);
         driver?.WriteReport(json);
+        json.WriteEndObject();
+    }
+
+    // Each phase of a window frame, the drawing counts, the slow frames and the worst one.
+    private static void WriteWindow(Utf8JsonWriter json, FrameStats stats)
+    {
+        json.WriteStartObject("window");
+        json.WriteNumber("frames", stats.WindowFrames);
+        json.WriteNumber("limitFps", stats.WindowLimitFps);
+        WriteFigure(json, "frameMs", stats, WindowFigure.FrameMs);
+        WriteFigure(json, "workMs", stats, WindowFigure.WorkMs);
+        json.WriteStartObject("updateMs");
+        json.WriteNumber("p50", Round(stats.StepPercentile(50)));
+        json.WriteNumber("p95", Round(stats.StepPercentile(95)));
+        json.WriteNumber("p99", Round(stats.StepPercentile(99)));
+        json.WriteNumber("max", Round(stats.StepMax));
+        json.WriteEndObject();
+        WriteFigure(json, "drawListBuildMs", stats, WindowFigure.DrawListBuildMs);
+        WriteFigure(json, "submitMs", stats, WindowFigure.SubmitMs);
+        WriteFigure(json, "endOfFrameMs", stats, WindowFigure.EndOfFrameMs);
+        WriteFigure(json, "limiterWaitMs", stats, WindowFigure.LimiterWaitMs);
+        WriteFigure(json, "drawCalls", stats, WindowFigure.DrawCalls);
+        WriteFigure(json, "meshDrawCalls", stats, WindowFigure.MeshDrawCalls);
+        WriteFigure(json, "triangles", stats, WindowFigure.Triangles);
+        WriteFigure(json, "textureSwitches", stats, WindowFigure.TextureSwitches);
+        WriteFigure(json, "gameWorkMs", stats, WindowFigure.GameWorkMs);
+        json.WriteNumber("framesOver16_7ms", stats.FramesOver16Ms);
+        json.WriteNumber("framesOver33_3ms", stats.FramesOver33Ms);
+        json.WriteNumber("gameFramesOver16_7ms", stats.GameFramesOver16Ms);
+        json.WriteNumber("gameFramesOver33_3ms", stats.GameFramesOver33Ms);
+        WriteWorst(json, "worstFrame", stats.Worst);
+        WriteWorst(json, "worstGameFrame", stats.WorstInGame);
+        json.WriteEndObject();
+    }
+
+    private static void WriteWorst(Utf8JsonWriter json, string name, WorstFrame? frame)
+    {
+        if (frame is not WorstFrame worst) return;
+        json.WriteStartObject(name);
+        json.WriteNumber("frame", worst.Frame);
+        json.WriteString("state", worst.State);
+        json.WriteString("phase", worst.Phase);
+        json.WriteNumber("workMs", Round(worst.WorkMs));
+        json.WriteNumber("updateMs", Round(worst.UpdateMs));
+        json.WriteNumber("drawListBuildMs", Round(worst.Render.BuildMs));
+        json.WriteNumber("submitMs", Round(worst.Render.SubmitMs));
+        json.WriteNumber("endOfFrameMs", Round(worst.Render.EndOfFrameMs));
+        json.WriteNumber("drawCalls", worst.Render.DrawCalls);
+        json.WriteEndObject();
+    }
+
+    private static void WriteFigure(Utf8JsonWriter json, string name, FrameStats stats, WindowFigure figure)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("p50", Round(stats.WindowPercentile(figure, 50)));
+        json.WriteNumber("p95", Round(stats.WindowPercentile(figure, 95)));
+        json.WriteNumber("p99", Round(stats.WindowPercentile(figure, 99)));
+        json.WriteNumber("max", Round(stats.WindowMax(figure)));
+        json.WriteEndObject();
+    }
+
+    private static void WriteGc(Utf8JsonWriter json, GcWatch gc, string? longestPauseState)
+    {
+        json.WriteStartObject("gc");
+        json.WriteNumber("gen0", gc.Collections(0));
+        json.WriteNumber("gen1", gc.Collections(1));
+        json.WriteNumber("gen2", gc.Collections(2));
+        json.WriteNumber("gen2AfterStartup", gc.CollectionsAfterStartup(2));
+        json.WriteNumber("longestPauseMs", Round(gc.LongestPauseMs));
+        json.WriteNumber("longestPauseGeneration", gc.LongestPauseGeneration);
+        json.WriteString("longestPauseState", longestPauseState);
+        json.WriteNumber("mostPauseInOneFrameMs", Round(gc.MostPausePerFrameMs));
+        json.WriteNumber("totalPauseMs", Round(gc.TotalPauseMs));
         json.WriteEndObject();
     }
 

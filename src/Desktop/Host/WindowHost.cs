@@ -32,6 +32,7 @@ public sealed class WindowHost
     private readonly GameBinding _binding;
     private readonly Func<IFrameRenderer> _createRenderer;
     private readonly RaylibInput _input = new();
+    private readonly FrameLimiter _limiter = new();
     private readonly Action _readInput;
     private readonly Action _present;
     private IFrameRenderer _renderer = null!;
@@ -55,10 +56,12 @@ public sealed class WindowHost
     /// <summary>Opens the window and runs until it is closed, the game quits or the frame budget is used; returns the exit code.</summary>
     public int Run()
     {
+        DateTime entered = DateTime.UtcNow;
         // The library reports every texture load at its info level; only its warnings help here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        (int width, int height) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display? --headless runs without one)");
@@ -67,12 +70,15 @@ public sealed class WindowHost
         // Escape belongs to the game, not to the library's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
+        DateTime windowOpen = DateTime.UtcNow;
 
         IAudioBackend audio = RaylibAudioBackend.Open();
+        DateTime soundOpen = DateTime.UtcNow;
         try
         {
             _renderer = _createRenderer();
             _renderer.Initialize(Path.Combine(AppContext.BaseDirectory, "assets"));
+            DateTime rendererReady = DateTime.UtcNow;
             GameSession? session = GameSession.Start(_options, _binding, audio, out StartRefusal? refusal);
             if (session is null)
             {
@@ -82,6 +88,11 @@ public sealed class WindowHost
             }
             using (session)
             {
+                session.Stats.MarkStartup("hostEntered", entered);
+                session.Stats.MarkStartup("windowOpen", windowOpen);
+                session.Stats.MarkStartup("soundOpen", soundOpen);
+                session.Stats.MarkStartup("rendererReady", rendererReady);
+                session.Stats.MarkStartup("gameInstalled", DateTime.UtcNow);
                 _loop = session.Loop;
                 NoticeOverlay.Create();
                 RunFrames(session);
@@ -104,14 +115,17 @@ public sealed class WindowHost
         using var loop = new GameLoop();
         _loop = loop;
         NoticeOverlay.Create().ShowFixed(message);
-        Raylib.SetTargetFPS(DefaultFrameRate);
         var shown = Stopwatch.StartNew();
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && shown.Elapsed < RefusalShownAtMost
                && !(_options.Frames is int n && frames >= n))
         {
+            _limiter.BeginFrame(1.0 / DefaultFrameRate);
             loop.Step(1f / DefaultFrameRate);
             _renderer.Render(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The renderer presents without the library's limiter or device reading; both happen here.
+            _limiter.Wait(DefaultFrameRate);
+            Raylib.PollInputEvents();
             frames++;
             if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
         }
@@ -120,22 +134,22 @@ public sealed class WindowHost
 
     private void RunFrames(GameSession session)
     {
-        int appliedRate = 0;
-        bool first = true;
         if (_options.ScreenshotEveryScreenDir is not null) _screens = new ScreenWatcher();
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !session.FramesDone)
         {
             int rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
-            if (rate != appliedRate)
-            {
-                Raylib.SetTargetFPS(rate);
-                appliedRate = rate;
-            }
+            int limit = _options.Uncapped ? 0 : rate;
+            session.Stats.WindowLimitFps = limit;
             UpdatePause();
-            // The library measures the time between presented frames; the very first has none yet.
-            _frameTime = first ? 1f / rate : Raylib.GetFrameTime();
-            first = false;
+            // The time between frame starts; the very first frame has none yet.
+            _frameTime = (float)_limiter.BeginFrame(1.0 / rate);
+            if (_options.FixedStep) _frameTime = 1f / rate;
             session.Frame(_frameTime, _readInput, _present);
+            // The renderer presents without the library's limiter; the wait comes here, before the
+            // devices are read for the next frame, as the library would do it.
+            double waited = _limiter.Wait(limit);
+            Raylib.PollInputEvents();
+            session.Stats.AddWindowFrame(_renderer.LastFrame, waited, Stopwatch.GetElapsedTime(_limiter.FrameStart).TotalMilliseconds);
             if (_screens?.AfterFrame(_binding.CurrentState()) is string picture)
                 SaveScreenshot(Path.Combine(_options.ScreenshotEveryScreenDir!, picture));
             HandleWindowKeys();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RescueDash.Desktop.Host;
@@ -23,7 +24,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     private const int CullBack = 1;
     private const int SkyBands = 24;
 
+    // Stands for the font atlas when counting texture switches; the font binds it itself.
+    private const uint FontTexture = uint.MaxValue;
+
     private MeshCache? _meshes;
+    private BatchMeshes? _batchMeshes;
+    private readonly MeshBatcher _batcher = new();
+    private readonly UIDrawOrder _uiOrder = new();
+    private int _batchSlot;
+    private uint _boundTexture;
+    private int _drawCalls, _triangles, _textureSwitches, _meshDrawCalls;
+    private bool _immediateRun;
     private TextureCache? _textures;
     private readonly FontRenderer _font = new();
     private Shader _shader;
@@ -40,6 +51,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     public void Initialize(string assetsRoot)
     {
         _meshes = new MeshCache();
+        _batchMeshes = new BatchMeshes();
         _textures = new TextureCache(assetsRoot);
         string shaders = Path.Combine(AppContext.BaseDirectory, "Shaders");
         _shader = Raylib.LoadShader(Path.Combine(shaders, "lit.vs"), Path.Combine(shaders, "lit.fs"));
@@ -69,9 +81,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         Screen.Width = _picture.Width;
         Screen.Height = _picture.Height;
         _frame++;
+        _batchSlot = 0;
+        _boundTexture = 0;
+        _immediateRun = false;
+        _drawCalls = _triangles = _textureSwitches = _meshDrawCalls = 0;
 
+        long start = Stopwatch.GetTimestamp();
         DrawList world = DrawList.Build(loop);
         UIDrawList ui = UIDrawList.Build(loop);
+        long built = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
@@ -91,11 +109,24 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         DrawUI(ui, world, -1, -1);
         Raylib.EndScissorMode();
         if (_capturePath is not null) Capture(_capturePath, windowWidth, windowHeight);
-        Raylib.EndDrawing();
+        Flush();
+        long submitted = Stopwatch.GetTimestamp();
+        // Presenting without the library's end of frame: it would wait for its own frame-rate limit
+        // and read the devices, and the host does both itself, measured.
+        Raylib.SwapScreenBuffer();
+        long presented = Stopwatch.GetTimestamp();
+        LastFrame = new RenderTimings(
+            Stopwatch.GetElapsedTime(start, built).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(built, submitted).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(submitted, presented).TotalMilliseconds,
+            _drawCalls, _triangles, _textureSwitches, _meshDrawCalls);
 
         _meshes!.Sweep(_frame);
         _textures!.Sweep();
     }
+
+    /// <summary>What the last frame cost to draw.</summary>
+    public RenderTimings LastFrame { get; private set; }
 
     /// <summary>Maps a window pixel (top-left origin, y down) to a game screen pixel (bottom-left origin, y up).</summary>
     public Vector2 WindowToScreen(Vector2 windowPixelTopLeft) => _picture.WindowToScreen(windowPixelTopLeft);
@@ -125,6 +156,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     {
         if (!_initialized) return;
         _meshes?.Dispose();
+        _batchMeshes?.Dispose();
         _textures?.Dispose();
         _font.Dispose();
         // The material's maps point at cached textures, so only its own memory is freed here.
@@ -151,7 +183,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
 
     private void DrawPass(DrawList world, CameraPass pass)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         bool inFront = pass.IsOverlay || pass.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing;
         switch (pass.ClearFlags)
         {
@@ -180,14 +212,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         SetVec3(_locLightColor, new Vector3(lightColor.R, lightColor.G, lightColor.B));
         SetVec3(_locAmbient, new Vector3(world.Ambient.R, world.Ambient.G, world.Ambient.B));
 
-        foreach (ref readonly MeshDraw d in pass.Opaque) DrawMesh(d);
+        DrawMeshes(pass.Opaque, false);
         Rlgl.DisableDepthMask();
-        foreach (ref readonly MeshDraw d in pass.Transparent) DrawMesh(d);
+        DrawMeshes(pass.Transparent, true);
 
         Rlgl.DisableBackfaceCulling();
         DrawLines(world, pass);
         DrawParticles(pass);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -195,17 +227,76 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
+    // Draws that look alike go out as one merged mesh; the rest one by one, each with its own matrix.
+    private void DrawMeshes(ReadOnlySpan<MeshDraw> draws, bool keepOrder)
+    {
+        if (draws.Length == 0) return;
+        _batcher.Build(draws, keepOrder);
+        for (int k = 0; k < _batcher.Count; k++)
+        {
+            MeshBatch batch = _batcher[k];
+            if (!batch.Merged)
+            {
+                DrawMesh(draws[batch.FirstDraw]);
+                continue;
+            }
+            Mesh merged = _batchMeshes!.Fill(_batchSlot++, _batcher, batch);
+            // Colour and texture repeat are in the vertices already.
+            SetLook(batch.Material, EngineColor.White, Vector2.One);
+            Raylib.DrawMesh(merged, _material, Matrix4x4.Identity);
+            Count(batch.Triangles);
+        }
+    }
+
     private void DrawMesh(in MeshDraw d)
     {
         if (!_meshes!.TryGet(d.Mesh, d.SubMesh, _frame, out Mesh part)) return;
         Material m = d.Material;
+        SetLook(m, m.Color, m.TextureScale);
+        Raylib.DrawMesh(part, _material, GlMatrices.ToLibrary(d.World));
+        Count(part.TriangleCount);
+    }
+
+    private void SetLook(Material m, EngineColor color, Vector2 textureScale)
+    {
         Texture2D texture = m.Texture is not null ? _textures!.Get(m.Texture) : _textures!.Get(m.TexturePath);
+        Bind(texture.Id);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
         SetInt(_locLit, m.Lit ? 1 : 0);
         SetVec3(_locEmission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
-        SetVec2(_locTexScale, m.TextureScale);
-        Raylib.DrawMesh(part, _material, GlMatrices.ToLibrary(d.World));
+        SetVec2(_locTexScale, textureScale);
+    }
+
+    private void Count(int triangles)
+    {
+        _drawCalls++;
+        _meshDrawCalls++;
+        _triangles += triangles;
+    }
+
+    private void Bind(uint texture)
+    {
+        _immediateRun = false;
+        if (texture == _boundTexture) return;
+        _boundTexture = texture;
+        _textureSwitches++;
+    }
+
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _immediateRun = false;
+    }
+
+    // The library gathers immediate-mode quads and issues one draw call per run of one texture.
+    private void BindImmediate(uint texture)
+    {
+        if (texture == _boundTexture && _immediateRun) return;
+        if (texture != _boundTexture) _textureSwitches++;
+        _boundTexture = texture;
+        _immediateRun = true;
+        _drawCalls++;
     }
 
     private void DrawSky(CameraPass pass)
@@ -218,6 +309,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         Rlgl.DisableBackfaceCulling();
         float tan = MathF.Tan(pass.FieldOfView * MathF.PI / 360f);
         float w = _picture.Width, h = _picture.Height;
+        BindImmediate(Rlgl.GetTextureIdDefault());
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Color previous = SkyColor(pass, 1f, tan);
@@ -237,7 +329,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -254,7 +346,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         foreach (ref readonly LineDraw line in pass.Lines)
         {
             EngineColor tint = line.Material?.Color ?? EngineColor.White;
-            Rlgl.SetTexture(_textures!.Get(line.Material?.TexturePath).Id);
+            uint lineTexture = _textures!.Get(line.Material?.TexturePath).Id;
+            BindImmediate(lineTexture);
+            Rlgl.SetTexture(lineTexture);
             ReadOnlySpan<LinePoint> run = points.Slice(line.FirstPoint, line.PointCount);
             for (int i = 0; i + 1 < run.Length; i++)
             {
@@ -297,6 +391,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
                 additive = q.Additive;
                 Raylib.EndBlendMode();
                 Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                _immediateRun = false;
             }
             float half = q.Size * 0.5f;
             float rad = q.Rotation * MathF.PI / 180f;
@@ -305,7 +400,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             Vector3 u = (up * cos - right * sin) * half;
             Color c = ToColor(q.Color);
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(_textures!.Get(q.TexturePath).Id);
+            uint particleTexture = _textures!.Get(q.TexturePath).Id;
+            BindImmediate(particleTexture);
+            Rlgl.SetTexture(particleTexture);
             Rlgl.Begin(DrawMode.Quads);
             Vertex(q.Position - r - u, c, 0f, 1f);
             Vertex(q.Position - r + u, c, 0f, 0f);
@@ -326,18 +423,27 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     private void DrawUI(UIDrawList ui, DrawList world, int firstPass, int lastPass)
     {
         if (ui.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         float h = _picture.Height;
         Rlgl.SetMatrixProjection(GlMatrices.ToLibrary(GlMatrices.PixelsTopDown(_picture.Width, h)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        foreach (ref readonly UIDrawItem item in ui.Items)
+        ReadOnlySpan<UIDrawItem> items = ui.Items;
+        _uiOrder.Clear();
+        for (int i = 0; i < items.Length; i++)
         {
-            if (!DrawsWith(item, world, firstPass, lastPass)) continue;
+            ref readonly UIDrawItem item = ref items[i];
+            if (DrawsWith(item, world, firstPass, lastPass)) _uiOrder.Add(i, UITexture(item), UIArea(item));
+        }
+        _uiOrder.Sort();
+        for (int k = 0; k < _uiOrder.Count; k++)
+        {
+            ref readonly UIDrawItem item = ref items[_uiOrder.ItemAt(k)];
             switch (item.Kind)
             {
                 case UIDrawKind.Text:
+                    BindImmediate(FontTexture);
                     _font.Draw(item, h);
                     break;
                 case UIDrawKind.RawImage:
@@ -348,14 +454,43 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
                     break;
             }
         }
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawUIQuad(in UIDrawItem item, Texture2D texture, float h)
+    private uint UITexture(in UIDrawItem item) => item.Kind switch
+    {
+        UIDrawKind.Text => FontTexture,
+        UIDrawKind.RawImage => item.RenderTexture is null ? _textures!.White.Id : _textures!.Get(item.RenderTexture).Id,
+        _ => _textures!.Get(item.TexturePath).Id,
+    };
+
+    // The screen area an item may touch: a quad's corners; for a text, its laid-out lines placed by its
+    // alignment as the font places them, plus half a glyph around them for glyph offsets and padding.
+    // A best-fit text is either inside its box or, when even the smallest size does not fit, laid out
+    // at that size.
+    private Engine.Rect UIArea(in UIDrawItem item)
+    {
+        Engine.Rect box = item.Bounds;
+        if (item.Kind != UIDrawKind.Text) return box;
+        if (string.IsNullOrEmpty(item.Text)) return default;
+        float size = item.BestFit ? MathF.Max(1f, item.MinFontSize) : item.FontSize;
+        float spacing = item.LineSpacing > 0f ? item.LineSpacing : 1f;
+        Vector2 extent = _font.Measure(item.Text, size, box.Width, item.Wrap, spacing);
+        int row = (int)item.Alignment / 3, column = (int)item.Alignment % 3;
+        float x = column switch { 0 => box.XMin, 1 => box.Center.X - extent.X * 0.5f, _ => box.XMax - extent.X };
+        float y = row switch { 0 => box.YMax - extent.Y, 1 => box.Center.Y - extent.Y * 0.5f, _ => box.YMin };
+        float pad = 0.5f * MathF.Max(size, item.BestFit ? item.MaxFontSize : size);
+        float xMin = MathF.Min(x, item.BestFit ? box.XMin : x) - pad, xMax = MathF.Max(x + extent.X, item.BestFit ? box.XMax : x) + pad;
+        float yMin = MathF.Min(y, item.BestFit ? box.YMin : y) - pad, yMax = MathF.Max(y + extent.Y, item.BestFit ? box.YMax : y) + pad;
+        return new Engine.Rect(xMin, yMin, xMax - xMin, yMax - yMin);
+    }
+
+    private void DrawUIQuad(in UIDrawItem item, Texture2D texture, float h)
     {
         Color c = ToColor(item.Color);
         Rlgl.CheckRenderBatchLimit(4);
+        BindImmediate(texture.Id);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -376,7 +511,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
 
     private void Capture(string path, int windowWidth, int windowHeight)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         byte* pixels = Rlgl.ReadScreenPixels(windowWidth, windowHeight);
         var image = new Image
         {
