@@ -36,6 +36,8 @@ public static class GameSetup
         // Without a level the game would sit on a road that never comes.
         if (!StageDataLoader.HasLevelFiles(StageDataLoader.LevelFolder))
             throw new GameStartException($"There is no level to play: the folder {StageDataLoader.LevelFolder} holds no level files (*.json).");
+        // A loop made for the game alone (a benchmark, a tool) gets the game's state here.
+        if (loop.FindService<GameLoopState>() is null) GameServices.Install(loop);
         Options = options;
         SingletonStore.Required.Clear();
         SaveFile.ResetDefault();
