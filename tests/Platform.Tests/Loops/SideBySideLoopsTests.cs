@@ -29,6 +29,7 @@ public sealed class SideBySideLoopsTests : IDisposable
         string[] aloneA = Run(seed: 1, width: 540, frames: Frames);
         string[] aloneB = Run(seed: 2, width: 720, frames: Frames);
         Assert.NotEqual(aloneA, aloneB);
+        Assert.EndsWith($"|saved {Frames / 2}", aloneA[^1]);
 
         using var start = new Barrier(2);
         string[]? sideA = null, sideB = null;
@@ -95,7 +96,8 @@ public sealed class SideBySideLoopsTests : IDisposable
                        + $"|{tweened.ToString("R", CultureInfo.InvariantCulture)}|{director.Pushes}|{Screen.Width}|{Camera.All.Count}"
                        + $"|{GameRandom.Range(0, 1000)}|{Tweens.ActiveCount}|{Path.GetFileName(SaveFile.Default.FilePath)}";
         }
-        Assert.Equal(frames / 2, SaveFile.Default.Load("frame", -1));
+        // Asserting on a worker thread would take the test host down; the saved value joins the trace.
+        trace[^1] += $"|saved {SaveFile.Default.Load("frame", -1)}";
         return trace;
     }
 
