@@ -103,6 +103,17 @@ internal sealed class EndToEndDisplay : IDisposable
         XDoTool("mouseup", "1");
     }
 
+    /// <summary>
+    /// A quick click as a hurried person makes one: the pointer rests on the spot, then the release
+    /// follows the press after 15 ms, inside one frame of the game's 33.
+    /// </summary>
+    public void FastClick(string window, int x, int y)
+    {
+        XDoTool("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Thread.Sleep(120);
+        XDoTool("mousedown", "1", "sleep", "0.015", "mouseup", "1");
+    }
+
     /// <summary>A key held for some frames.</summary>
     public void PressKey(string window, string key)
     {
@@ -153,6 +164,15 @@ internal sealed class EndToEndDisplay : IDisposable
         }
 
         public bool HasExited => _process.HasExited;
+
+        /// <summary>What the program printed so far, both streams.</summary>
+        public string Output
+        {
+            get
+            {
+                lock (_stdout) lock (_stderr) return _stdout.ToString() + _stderr.ToString();
+            }
+        }
 
         /// <summary>Waits for the end; kills the program after the timeout.</summary>
         public ProgramRunner.Result WaitForExit(TimeSpan timeout)

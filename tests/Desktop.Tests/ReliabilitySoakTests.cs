@@ -5,9 +5,9 @@ using Xunit.Abstractions;
 namespace RescueDash.Desktop.Tests;
 
 /// <summary>
-/// A long headless session played by the autoplay bot, checked through the report's figures taken at
+/// A long headless session played by the autoplay bot, pressing with a human's random timing, checked through the report's figures taken at
 /// every arrival at Home: no error, and nothing that keeps growing — live objects, managed memory,
-/// working set, running routines and tweens. 300 levels take under two minutes here; a shorter or
+/// working set, running routines and tweens, and no level that drags on. 300 levels take under two minutes here; a shorter or
 /// longer session runs with <c>RESCUEDASH_SOAK_LEVELS=N dotnet test tests/Desktop.Tests -c Release --filter FullyQualifiedName~Soak</c>.
 /// </summary>
 public sealed class ReliabilitySoakTests(ITestOutputHelper output)
@@ -41,6 +41,11 @@ public sealed class ReliabilitySoakTests(ITestOutputHelper output)
         Assert.True(report.Errors == 0, $"{report.Errors} error lines\n{what}");
         int finished = EndToEndTests.Figure(report, "levelsCompleted") + EndToEndTests.Figure(report, "levelsFailed");
         Assert.True(finished == levels, $"the bot finished {finished} of {levels} levels\n{what}");
+        // The bot presses with a human's random delay; a race that stalls a level shows as a long one.
+        // The longest levels built from random units run about 3.6 minutes with this bot.
+        double longest = report.Root.GetProperty("longestLevelSeconds").GetDouble();
+        output.WriteLine($"longest level {longest:F1} s");
+        Assert.True(longest < 240, $"a level took {longest:F0} s\n{what}");
 
         long[] objects = Series(report, "liveObjectsAtHome");
         long[] managed = Series(report, "managedBytesAtHome");

@@ -24,5 +24,6 @@ public sealed class AutoplayDriver(AutoplayBot bot) : IGameDriver
         json.WriteNumber("obstaclesBroken", s.ObstaclesBroken);
         json.WriteNumber("interstitialsShown", s.InterstitialsShown);
         json.WriteNumber("rewardedShown", s.RewardedShown);
+        json.WriteNumber("longestLevelSeconds", MathF.Round(s.LongestLevelSeconds, 1));
     }
 }

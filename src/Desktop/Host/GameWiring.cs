@@ -46,5 +46,5 @@ public static class GameWiring
     }
 
     private static IGameDriver? CreateDriver(HostOptions options) =>
-        options.Autoplay ? new AutoplayDriver(new AutoplayBot(new AutoplayOptions { Levels = options.Levels, FailEvery = options.AutoplayFailEvery })) : null;
+        options.Autoplay ? new AutoplayDriver(new AutoplayBot(new AutoplayOptions { Levels = options.Levels, FailEvery = options.AutoplayFailEvery, Seed = options.Seed ?? 1, RunOnly = options.AutoplayRunOnly })) : null;
 }

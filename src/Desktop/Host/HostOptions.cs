@@ -50,11 +50,14 @@ public sealed class HostOptions
     /// <summary>Make every ad fail when it is shown.</summary>
     public bool AdsFailDisplay { get; set; }
 
-    /// <summary>Let the autoplay bot play through pointer and key events.</summary>
+    /// <summary>Let the autoplay bot play through pointer events.</summary>
     public bool Autoplay { get; set; }
 
     /// <summary>With autoplay: quit after this many finished levels.</summary>
     public int? Levels { get; set; }
+
+    /// <summary>With autoplay: the bot plays the runs only and leaves every screen to the person.</summary>
+    public bool AutoplayRunOnly { get; set; }
 
     /// <summary>With autoplay: lose every Nth level on purpose.</summary>
     public int? AutoplayFailEvery { get; set; }

@@ -35,6 +35,8 @@ public sealed class WindowHost
     private readonly FrameLimiter _limiter = new();
     private readonly Action _readInput;
     private readonly Action _present;
+    private readonly FramePacer _pacer;
+    private int _vsyncCap;
     private IFrameRenderer _renderer = null!;
     private GameLoop _loop = null!;
     private ScreenWatcher? _screens;
@@ -51,6 +53,8 @@ public sealed class WindowHost
         // Made once: the frame must not allocate delegates.
         _readInput = () => _input.Read(_loop.Input, _renderer, _frameTime);
         _present = () => _renderer.Render(_loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The wait between frames samples the devices, so a click shorter than a frame still counts.
+        _pacer = new FramePacer(Stopwatch.GetTimestamp, Stopwatch.Frequency, ticks => _input.SampleWhileWaiting(ticks, _loop.Input, _renderer, _frameTime));
     }
 
     /// <summary>Opens the window and runs until it is closed, the game quits or the frame budget is used; returns the exit code.</summary>
@@ -134,26 +138,53 @@ public sealed class WindowHost
 
     private void RunFrames(GameSession session)
     {
+        int appliedRate = 0;
+        bool appliedVSync = false;
         if (_options.ScreenshotEveryScreenDir is not null) _screens = new ScreenWatcher();
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !session.FramesDone)
         {
+            // The player's frame-rate setting reaches the window here, from the frame after it changed.
             int rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
-            int limit = _options.Uncapped ? 0 : rate;
-            session.Stats.WindowLimitFps = limit;
+            bool vsync = Application.VSync;
+            if (rate != appliedRate || vsync != appliedVSync)
+            {
+                ApplyFramePacing(rate, vsync);
+                appliedRate = rate;
+                appliedVSync = vsync;
+            }
+            session.Stats.WindowLimitFps = _options.Uncapped ? 0 : appliedVSync ? _vsyncCap : appliedRate;
             UpdatePause();
             // The time between frame starts; the very first frame has none yet.
             _frameTime = (float)_limiter.BeginFrame(1.0 / rate);
             if (_options.FixedStep) _frameTime = 1f / rate;
             session.Frame(_frameTime, _readInput, _present);
             // The renderer presents without the library's limiter; the wait comes here, before the
-            // devices are read for the next frame, as the library would do it.
-            double waited = _limiter.Wait(limit);
+            // devices are read for the next frame, as the library would do it. The pacer keeps slots by
+            // deadline, so a slow frame is made up by the waits after it; measuring uncapped skips it.
+            long waitStart = Stopwatch.GetTimestamp();
             Raylib.PollInputEvents();
+            if (!_options.Uncapped) _pacer.EndFrame(appliedVSync ? _vsyncCap : appliedRate);
+            double waited = Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
             session.Stats.AddWindowFrame(_renderer.LastFrame, waited, Stopwatch.GetElapsedTime(_limiter.FrameStart).TotalMilliseconds);
             if (_screens?.AfterFrame(_binding.CurrentState()) is string picture)
                 SaveScreenshot(Path.Combine(_options.ScreenshotEveryScreenDir!, picture));
             HandleWindowKeys();
         }
+    }
+
+    // The library's own limiter stays off: it waits a fixed time after each frame and so loses the
+    // time of every slow frame. With vertical sync the display's refresh paces the frames; the pacer
+    // then only caps them a little above the refresh, for drivers and virtual displays that do not
+    // wait, and never holds back a frame the display is waiting for.
+    private void ApplyFramePacing(int rate, bool vsync)
+    {
+        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(0);
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        _vsyncCap = (refresh > 0 ? refresh : DefaultFrameRate) * 21 / 20 + 1;
+        _pacer.Reset();
+        Log.Info(vsync ? "Frame rate: the display's refresh (vertical sync)" : $"Frame rate: {rate} fps");
     }
 
     private void UpdatePause()

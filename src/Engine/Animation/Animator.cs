@@ -54,9 +54,6 @@ public sealed class Animator : Behaviour
     /// <summary>True while a cross-fade is under way.</summary>
     public bool IsInTransition => _nextState is not null;
 
-    /// <summary>The blended pose written to the bones at the last update.</summary>
-    public Pose CurrentPose => _output;
-
     /// <summary>Sets a trigger; it stays set until a transition uses it or it is reset.</summary>
     public void SetTrigger(string name)
     {
@@ -166,7 +163,7 @@ public sealed class Animator : Behaviour
     }
 
     private static AnimatorStateInfo Info(AnimatorState? s, float time) =>
-        s is null ? new AnimatorStateInfo("", 0f, 0f, 0f, false) : new AnimatorStateInfo(s.Name, time / s.Clip.Length, s.Clip.Length, s.Speed, s.Loop);
+        s is null ? new AnimatorStateInfo("", 0f) : new AnimatorStateInfo(s.Name, time / s.Clip.Length);
 
     private void CheckTransitions()
     {

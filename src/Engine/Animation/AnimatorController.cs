@@ -22,9 +22,6 @@ public sealed class AnimatorController
     /// <summary>The state an animator starts in (the first state added unless set).</summary>
     public string? DefaultState { get; set; }
 
-    /// <summary>The states in the order they were added.</summary>
-    public IReadOnlyList<AnimatorState> States => _stateList;
-
     /// <summary>The transitions in the order they are tested.</summary>
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 
@@ -38,10 +35,6 @@ public sealed class AnimatorController
         DefaultState ??= name;
         return this;
     }
-
-    /// <summary>From <paramref name="from"/> to <paramref name="to"/> when the trigger is set.</summary>
-    public AnimatorController AddTransition(string from, string to, string trigger, float duration = 0.1f) =>
-        AddTransition(from, to, duration, null, false, AnimatorCondition.Trigger(trigger));
 
     /// <summary>From any state to <paramref name="to"/> when the trigger is set.</summary>
     public AnimatorController AddAnyStateTransition(string to, string trigger, float duration = 0.1f, bool canTransitionToSelf = false) =>
@@ -61,13 +54,6 @@ public sealed class AnimatorController
         }
         foreach (AnimatorCondition c in conditions) _parameters.Add(c.Parameter);
         _transitions.Add(new AnimatorTransition(from, to, MathF.Max(0f, duration), exitTime, canTransitionToSelf, conditions));
-        return this;
-    }
-
-    /// <summary>Declares a parameter that no transition tests (so setting it is not reported as unknown).</summary>
-    public AnimatorController AddParameter(string name)
-    {
-        _parameters.Add(name);
         return this;
     }
 

@@ -41,9 +41,6 @@ public static class StickFigureRig
     /// <summary>The object name of a bone ("Hips", "UpperArm_L", …).</summary>
     public static string BoneName(StickBone bone) => Names[(int)bone];
 
-    /// <summary>Every bone name, in <see cref="StickBone"/> order.</summary>
-    public static IReadOnlyList<string> BoneNames => Names;
-
     /// <summary>The bone's parent bone, or null for the hips (whose parent is the figure's root).</summary>
     public static StickBone? ParentOf(StickBone bone) => Parents[(int)bone];
 

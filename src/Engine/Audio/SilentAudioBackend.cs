@@ -41,12 +41,6 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>The clip of a live voice, or null.</summary>
     public AudioClip? GetClip(int voice) => _voices.TryGetValue(voice, out Voice? v) ? v.Clip : null;
 
-    /// <summary>The volume of a live voice (0 when stopped).</summary>
-    public float GetVolume(int voice) => _voices.TryGetValue(voice, out Voice? v) ? v.Volume : 0f;
-
-    /// <summary>The pitch of a live voice (0 when stopped).</summary>
-    public float GetPitch(int voice) => _voices.TryGetValue(voice, out Voice? v) ? v.Pitch : 0f;
-
     /// <summary>Whether a live voice loops.</summary>
     public bool GetLoop(int voice) => _voices.TryGetValue(voice, out Voice? v) && v.Loop;
 

@@ -31,6 +31,16 @@ public static class Application
         set => S.TargetFrameRate = value;
     }
 
+    /// <summary>
+    /// True when frames should follow the display's refresh (vertical sync) instead of
+    /// <see cref="TargetFrameRate"/>; hosts without a display ignore it.
+    /// </summary>
+    public static bool VSync
+    {
+        get => S.VSync;
+        set => S.VSync = value;
+    }
+
     /// <summary>The system language; hosts set it from the command line or the culture.</summary>
     public static SystemLanguage SystemLanguage
     {

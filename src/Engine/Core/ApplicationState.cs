@@ -9,6 +9,9 @@ public sealed class ApplicationState
     /// <summary>Frames per second the game asks the host for (-1: the host's default).</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>True when frames should follow the display's refresh instead of the frame rate.</summary>
+    public bool VSync { get; set; }
+
     /// <summary>The system language; hosts set it from the command line or the culture.</summary>
     public SystemLanguage SystemLanguage { get; set; } = Application.FromCulture(CultureInfo.CurrentUICulture);
 

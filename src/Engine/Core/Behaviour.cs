@@ -101,24 +101,8 @@ public abstract class Behaviour : Component
         if (routine is not null && routine.Owner == this) routine.Stop();
     }
 
-    /// <summary>Stops every routine started on this behaviour.</summary>
-    public void StopAllCoroutines() => GameLoop.Current.Routines.StopAll(this);
-
     /// <summary>Calls an action after a delay in scaled seconds, unless this behaviour is destroyed first.</summary>
-    public void Invoke(Action action, float delay) => GameLoop.Current.Invokes.Add(this, action, delay, 0f);
-
-    /// <summary>Calls an action after a delay and then every <paramref name="repeatRate"/> seconds.</summary>
-    public void InvokeRepeating(Action action, float delay, float repeatRate) =>
-        GameLoop.Current.Invokes.Add(this, action, delay, repeatRate);
-
-    /// <summary>Cancels every delayed call of this behaviour.</summary>
-    public void CancelInvoke() => GameLoop.Current.Invokes.CancelAll(this);
-
-    /// <summary>Cancels the delayed calls of one action.</summary>
-    public void CancelInvoke(Action action) => GameLoop.Current.Invokes.Cancel(this, action);
-
-    /// <summary>True when a delayed call of this behaviour is pending.</summary>
-    public bool IsInvoking() => GameLoop.Current.Invokes.Any(this);
+    public void Invoke(Action action, float delay) => GameLoop.Current.Invokes.Add(this, action, delay);
 
     private static Overrides FindOverrides(Type type)
     {

@@ -22,9 +22,6 @@ public abstract class Component : EngineObject
         }
     }
 
-    /// <summary>The object's tag.</summary>
-    public string Tag => GameObject.Tag;
-
     internal bool Awoken { get; set; }
 
     internal void Attach(GameObject owner) => _gameObject = owner;

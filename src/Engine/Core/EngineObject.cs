@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace RescueDash.Engine;
 
 /// <summary>
@@ -46,20 +44,6 @@ public abstract class EngineObject
         if (obj is null || obj.IsDestroyed) return;
         GameLoop.Current.DestroyNow(obj);
     }
-
-    /// <summary>Builds a template and places it in the active scene.</summary>
-    public static GameObject Instantiate(Prefab prefab) => prefab.Instantiate();
-
-    /// <summary>Builds a template under a parent (keeping the template's local pose).</summary>
-    public static GameObject Instantiate(Prefab prefab, Transform? parent) => prefab.Instantiate(parent);
-
-    /// <summary>Builds a template at a world pose, optionally under a parent.</summary>
-    public static GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        prefab.Instantiate(position, rotation, parent);
-
-    /// <summary>Builds a template and returns its component of type T.</summary>
-    public static T Instantiate<T>(Prefab prefab, Transform? parent = null) where T : Component =>
-        prefab.Instantiate(parent).GetComponent<T>() ?? throw new InvalidOperationException($"Template {prefab.Name} has no {typeof(T).Name}");
 
     /// <inheritdoc />
     public override string ToString() => $"{Name} ({GetType().Name})";

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace RescueDash.Engine;
 
 /// <summary>An object in a scene: a transform, components, a name, a layer, a tag and an active flag.</summary>
@@ -192,39 +190,6 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    /// <summary>Every component of type T on this object and its ancestors.</summary>
-    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        for (Transform? t = Transform; t is not null; t = t.Parent)
-        {
-            if (!includeInactive && !t.GameObject.ActiveInHierarchy) continue;
-            foreach (Component c in t.GameObject.ComponentList)
-                if (c is T x && !c.IsDestroyed) list.Add(x);
-        }
-        return list.ToArray();
-    }
-
     /// <summary>Finds an active object by name in the loaded scenes; a path "a/b" walks children.</summary>
     public static GameObject? Find(string name) => GameLoop.Current.Scenes.FindGameObject(name);
-
-    /// <summary>The first active object with the tag, or null.</summary>
-    public static GameObject? FindWithTag(string tag) => GameLoop.Current.Scenes.FindWithTag(tag);
-
-    /// <summary>Every active object with the tag.</summary>
-    public static GameObject[] FindGameObjectsWithTag(string tag) => GameLoop.Current.Scenes.FindAllWithTag(tag);
-
-    /// <summary>Sets the layer of this object and all its descendants.</summary>
-    public void SetLayerRecursively(int layer)
-    {
-        Layer = layer;
-        foreach (Transform child in Transform.ChildList) child.GameObject.SetLayerRecursively(layer);
-    }
-
-    /// <summary>Convenience: sets the local position.</summary>
-    public GameObject At(Vector3 localPosition)
-    {
-        Transform.LocalPosition = localPosition;
-        return this;
-    }
 }

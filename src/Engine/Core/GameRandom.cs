@@ -33,31 +33,4 @@ public static class GameRandom
             }
         }
     }
-
-    /// <summary>A point on the unit sphere.</summary>
-    public static Vector3 OnUnitSphere
-    {
-        get
-        {
-            while (true)
-            {
-                Vector3 v = InsideUnitSphere;
-                float l = v.Length();
-                if (l > 1e-3f) return v / l;
-            }
-        }
-    }
-
-    /// <summary>A point inside the unit circle.</summary>
-    public static Vector2 InsideUnitCircle
-    {
-        get
-        {
-            while (true)
-            {
-                var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
-                if (v.LengthSquared() <= 1f) return v;
-            }
-        }
-    }
 }

@@ -12,31 +12,13 @@ public sealed class InvokeScheduler
         public required Behaviour Owner;
         public required Action Action;
         public float DueAt;
-        public float Repeat;
         public bool Cancelled;
     }
 
     internal InvokeScheduler(GameLoop loop) => _loop = loop;
 
-    /// <summary>Number of pending delayed calls.</summary>
-    public int PendingCount => _entries.Count(e => !e.Cancelled);
-
-    internal void Add(Behaviour owner, Action action, float delay, float repeat) =>
-        _entries.Add(new Entry { Owner = owner, Action = action, DueAt = _loop.Time.GameTime + MathF.Max(0f, delay), Repeat = repeat });
-
-    internal void CancelAll(Behaviour owner)
-    {
-        foreach (Entry e in _entries)
-            if (e.Owner == owner) Cancel(e);
-    }
-
-    internal void Cancel(Behaviour owner, Action action)
-    {
-        foreach (Entry e in _entries)
-            if (e.Owner == owner && e.Action == action) Cancel(e);
-    }
-
-    internal bool Any(Behaviour owner) => _entries.Any(e => e.Owner == owner && !e.Cancelled);
+    internal void Add(Behaviour owner, Action action, float delay) =>
+        _entries.Add(new Entry { Owner = owner, Action = action, DueAt = _loop.Time.GameTime + MathF.Max(0f, delay) });
 
     private void Cancel(Entry e)
     {
@@ -57,8 +39,7 @@ public sealed class InvokeScheduler
                 continue;
             }
             if (_loop.Time.GameTime < e.DueAt) continue;
-            if (e.Repeat > 0f) e.DueAt += e.Repeat;
-            else Cancel(e);
+            Cancel(e);
             try
             {
                 e.Action();

@@ -38,9 +38,6 @@ public static class Layers
             if (Names[i] == name && name.Length > 0) return i;
         return -1;
     }
-
-    /// <summary>The name of a layer ("" when unnamed).</summary>
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] : "";
 }
 
 /// <summary>A set of layers as a bit mask.</summary>
@@ -53,18 +50,6 @@ public readonly record struct LayerMask(int Value)
 
     /// <summary>True when the layer is in the mask.</summary>
     public bool Contains(int layer) => layer is >= 0 and < 32 && (Value & (1 << layer)) != 0;
-
-    /// <summary>The mask of the named layers; unknown names are skipped.</summary>
-    public static LayerMask GetMask(params string[] names)
-    {
-        int v = 0;
-        foreach (string n in names)
-        {
-            int l = Layers.NameToLayer(n);
-            if (l >= 0) v |= 1 << l;
-        }
-        return new LayerMask(v);
-    }
 
     /// <summary>The mask of one layer.</summary>
     public static LayerMask FromLayer(int layer) => new(1 << layer);

@@ -27,9 +27,6 @@ public sealed class Prefab
     /// <summary>A value carried beside the factory.</summary>
     public object? Data { get; }
 
-    /// <summary>The carried value as T, or default.</summary>
-    public T? GetData<T>() => Data is T t ? t : default;
-
     /// <summary>Builds the template in the active scene.</summary>
     public GameObject Instantiate() => Build(null, null, null);
 

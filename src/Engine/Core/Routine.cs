@@ -40,8 +40,6 @@ public sealed class Routine
         _waitingOn = null;
     }
 
-    internal bool WaitsForEndOfFrame => _waitEndOfFrame;
-
     /// <summary>Runs the routine up to its next yield if what it waits for has happened.</summary>
     internal void Tick(TimeState time, bool endOfFramePhase)
     {

@@ -16,9 +16,6 @@ public readonly struct Scene : IEquatable<Scene>
     /// <summary>The scene's name, or an empty string for an invalid handle.</summary>
     public string Name => Data?.Name ?? "";
 
-    /// <summary>Number of root objects.</summary>
-    public int RootCount => Data?.Roots.Count ?? 0;
-
     /// <summary>The root objects in order.</summary>
     public GameObject[] GetRootGameObjects() => Data is null ? Array.Empty<GameObject>() : Data.Roots.ToArray();
 

@@ -6,17 +6,11 @@ public static class SceneManager
     /// <summary>Registers the builder of a scene name (the scene list of the build).</summary>
     public static void Register(string name, Action<Scene> builder) => GameLoop.Current.Scenes.Register(name, builder);
 
-    /// <summary>True when a builder is registered under the name.</summary>
-    public static bool IsRegistered(string name) => GameLoop.Current.Scenes.IsRegistered(name);
-
     /// <summary>Starts loading a scene beside the loaded ones. An unknown name logs an error and finishes without a scene.</summary>
     public static AsyncOperation LoadSceneAsync(string name) => GameLoop.Current.Scenes.LoadAsync(name);
 
     /// <summary>Starts unloading a loaded scene; its objects are destroyed.</summary>
     public static AsyncOperation UnloadSceneAsync(string name) => GameLoop.Current.Scenes.UnloadAsync(name);
-
-    /// <summary>Starts unloading a loaded scene.</summary>
-    public static AsyncOperation UnloadSceneAsync(Scene scene) => GameLoop.Current.Scenes.UnloadAsync(scene.Name);
 
     /// <summary>The loaded scene of that name, or an invalid handle.</summary>
     public static Scene GetSceneByName(string name) => GameLoop.Current.Scenes.GetByName(name);
@@ -32,9 +26,6 @@ public static class SceneManager
 
     /// <summary>The loaded scene at an index, in load order.</summary>
     public static Scene GetSceneAt(int index) => GameLoop.Current.Scenes.GetAt(index);
-
-    /// <summary>Moves a root object into another loaded scene.</summary>
-    public static void MoveGameObjectToScene(GameObject go, Scene scene) => GameLoop.Current.Scenes.MoveToScene(go, scene);
 
     /// <summary>Raised after a scene's objects were built.</summary>
     public static event Action<Scene>? SceneLoaded

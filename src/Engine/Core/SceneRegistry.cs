@@ -18,14 +18,10 @@ public sealed class SceneRegistry
 
     internal int LoadedCount => _loaded.Count;
 
-    internal IReadOnlyList<SceneData> Loaded => _loaded;
-
     /// <summary>The active scene.</summary>
     public Scene Active => _active is null ? default : new Scene(_active);
 
     internal void Register(string name, Action<Scene> builder) => _builders[name] = builder;
-
-    internal bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     /// <summary>Builds a scene at once (the scene the program opens by itself) and makes it active.</summary>
     public Scene LoadImmediately(string name)
@@ -72,16 +68,6 @@ public sealed class SceneRegistry
         if (!scene.IsLoaded) return false;
         _active = scene.Data;
         return true;
-    }
-
-    internal void MoveToScene(GameObject go, Scene scene)
-    {
-        if (!scene.IsLoaded || go.Transform.Parent is not null) return;
-        SceneData? old = go.OwnScene;
-        if (old == scene.Data) return;
-        old?.RemoveRoot(go);
-        scene.Data!.AddRoot(go);
-        _loop.OnSceneChanged(go, old, scene.Data);
     }
 
     /// <summary>The scene new root objects go to: the scene being built, else the active one.</summary>
@@ -241,14 +227,4 @@ public sealed class SceneRegistry
         }
         return null;
     }
-
-    internal GameObject? FindWithTag(string tag)
-    {
-        foreach (GameObject go in FindObjectsOfType<Transform>(false).Select(t => t.GameObject))
-            if (go.CompareTag(tag)) return go;
-        return null;
-    }
-
-    internal GameObject[] FindAllWithTag(string tag) =>
-        FindObjectsOfType<Transform>(false).Select(t => t.GameObject).Where(g => g.CompareTag(tag)).ToArray();
 }

@@ -7,6 +7,4 @@ public static class Tags
     public const string Untagged = "Untagged";
     /// <summary>The tag of the camera that renders the world.</summary>
     public const string MainCamera = "MainCamera";
-    /// <summary>The tag of the player object.</summary>
-    public const string Player = "Player";
 }

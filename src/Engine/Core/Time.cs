@@ -13,8 +13,6 @@ public static class Time
     public static float GameTime => S.GameTime;
     /// <summary>Unscaled seconds since the loop started.</summary>
     public static float UnscaledTime => S.UnscaledTime;
-    /// <summary>Unscaled seconds since the loop started (same clock as <see cref="UnscaledTime"/>).</summary>
-    public static float RealtimeSinceStartup => S.UnscaledTime;
     /// <summary>Multiplier of game time; 0 pauses movement and physics.</summary>
     public static float TimeScale
     {
@@ -31,8 +29,6 @@ public static class Time
     }
     /// <summary>Number of frames started so far (the first frame is 1).</summary>
     public static int FrameCount => S.FrameCount;
-    /// <summary>True while fixed steps run.</summary>
-    public static bool InFixedTimeStep => S.InFixedStep;
 }
 
 /// <summary>Mutable clock state owned by a <see cref="GameLoop"/>.</summary>

@@ -174,15 +174,6 @@ public class Transform : Component
         Position = position;
     }
 
-    /// <summary>Sets local position and rotation together.</summary>
-    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
-    {
-        _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
-        OnLocalPositionWritten();
-    }
-
     /// <summary>
     /// Moves this transform under a new parent (null for root). With <paramref name="worldPositionStays"/>
     /// the world pose is kept, otherwise the local pose is.
@@ -245,9 +236,6 @@ public class Transform : Component
         return false;
     }
 
-    /// <summary>The position of this transform among its siblings.</summary>
-    public int GetSiblingIndex() => _parent is not null ? _parent.ChildList.IndexOf(this) : GameObject.OwnScene?.RootIndexOf(GameObject) ?? 0;
-
     /// <summary>Moves this transform to a position among its siblings.</summary>
     public void SetSiblingIndex(int index)
     {
@@ -262,9 +250,6 @@ public class Transform : Component
 
     /// <summary>Moves this transform to the end of its siblings (drawn last in UI).</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-
-    /// <summary>Moves this transform to the start of its siblings.</summary>
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>Finds a child by name; "a/b" walks down several levels. Inactive children count.</summary>
     public Transform? Find(string name)
@@ -315,9 +300,6 @@ public class Transform : Component
         if (dir.LengthSquared() > 1e-12f) Rotation = Quaternions.LookRotation(dir, worldUp);
     }
 
-    /// <summary>Turns the forward axis towards another transform.</summary>
-    public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
-
     /// <summary>Rotates by Euler angles in degrees about the object's own or the world's axes.</summary>
     public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
     {
@@ -331,26 +313,6 @@ public class Transform : Component
     {
         if (relativeTo == Space.Self) LocalRotation = _localRotation * Quaternions.AngleAxis(degrees, axis);
         else Rotation = Quaternions.AngleAxis(degrees, axis) * Rotation;
-    }
-
-    /// <summary>Rotates about an axis through a world point.</summary>
-    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
-    {
-        Quaternion q = Quaternions.AngleAxis(degrees, axis);
-        Position = point + Vector3.Transform(Position - point, q);
-        Rotation = q * Rotation;
-    }
-
-    /// <summary>Moves by a translation in the object's own or the world's axes.</summary>
-    public void Translate(Vector3 translation, Space relativeTo = Space.Self)
-    {
-        Position += relativeTo == Space.Self ? TransformDirection(translation) : translation;
-    }
-
-    /// <summary>Detaches every child to the root.</summary>
-    public void DetachChildren()
-    {
-        foreach (Transform c in ChildList.ToArray()) c.SetParent(null, true);
     }
 
     internal void DetachFromParentForDestroy()

@@ -14,9 +14,6 @@ public static class Wait
 
     /// <summary>Waits until the condition is true (checked once per frame).</summary>
     public static WaitUntil Until(Func<bool> condition) => new(condition);
-
-    /// <summary>Waits while the condition is true (checked once per frame).</summary>
-    public static WaitUntil While(Func<bool> condition) => new(() => !condition());
 }
 
 /// <summary>Waits scaled seconds; can be cached and yielded again.</summary>

@@ -5,7 +5,10 @@ namespace RescueDash.Engine.Input;
 /// <summary>
 /// Raw input of one game loop. The host (window or test) writes the device state between frames;
 /// <see cref="BeginFrame"/> turns it into this frame's view with pressed and released edges.
-/// The mouse's left button stands in for finger 0 while no real finger is down.
+/// The mouse's left button stands in for finger 0 while no real finger is down. Presses and releases
+/// are kept in the order they came, so a click whose press and release fall between the same two
+/// frames is still a press then a release (<see cref="TouchEvents"/>), while <see cref="Touches"/>
+/// shows each finger once, in the phase it ended the frame with.
 /// </summary>
 public sealed class InputState
 {
@@ -16,6 +19,11 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _pressedThisFrame = new();
     private readonly List<Touch> _pendingTouches = new();
     private readonly List<Touch> _touches = new();
+    private readonly List<Touch> _touchEvents = new();
+    private readonly List<(int Button, bool Down, Vector2 Position)> _pendingMouseEvents = new();
+    private readonly List<(int Button, bool Down, Vector2 Position)> _mouseEvents = new();
+    private readonly bool[] _mouseWentDown = new bool[3];
+    private readonly bool[] _mouseWentUp = new bool[3];
     private readonly Dictionary<string, float> _pendingAxes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly bool[] _pendingMouse = new bool[3];
@@ -32,18 +40,29 @@ public sealed class InputState
     /// <summary>Pointer position in pixels, origin bottom-left.</summary>
     public Vector2 MousePosition => _mousePosition;
 
-    /// <summary>The fingers of this frame.</summary>
+    /// <summary>The fingers of this frame, one entry each: a finger put down and lifted since the last frame shows as ended.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>
+    /// Every change of the fingers since the last frame, in the order it happened: usually the same as
+    /// <see cref="Touches"/>, but a finger put down and lifted in between is a began then an ended entry.
+    /// </summary>
+    public IReadOnlyList<Touch> TouchEvents => _touchEvents;
 
     // ---- written by the host ----
 
     /// <summary>Sets the pointer position (pixels, origin bottom-left).</summary>
     public void SetMousePosition(Vector2 position) => _pendingMousePosition = position;
 
-    /// <summary>Sets a mouse button (0 left, 1 right, 2 middle).</summary>
+    /// <summary>
+    /// Sets a mouse button (0 left, 1 right, 2 middle). Each change is kept in order with the pointer
+    /// position set before it, so a press and a release written before the same frame both count.
+    /// </summary>
     public void SetMouseButton(int button, bool down)
     {
-        if (button is >= 0 and < 3) _pendingMouse[button] = down;
+        if (button is < 0 or >= 3 || _pendingMouse[button] == down) return;
+        _pendingMouse[button] = down;
+        _pendingMouseEvents.Add((button, down, _pendingMousePosition));
     }
 
     /// <summary>Sets whether a key is held.</summary>
@@ -59,7 +78,10 @@ public sealed class InputState
     /// <summary>Sets a gamepad axis value (-1..1) by axis name.</summary>
     public void SetAxis(string name, float value) => _pendingAxes[name] = Math.Clamp(value, -1f, 1f);
 
-    /// <summary>Provides the real touches of the next frame, with their phases.</summary>
+    /// <summary>
+    /// Provides the real touches of the next frame, with their phases, in the order they happened: a
+    /// finger may appear more than once (began, then ended).
+    /// </summary>
     public void SetTouches(IEnumerable<Touch> touches)
     {
         _pendingTouches.Clear();
@@ -85,33 +107,74 @@ public sealed class InputState
 
         _previousMousePosition = _mousePosition;
         _mousePosition = _pendingMousePosition;
+        _mouseEvents.Clear();
+        _mouseEvents.AddRange(_pendingMouseEvents);
+        _pendingMouseEvents.Clear();
         for (int i = 0; i < 3; i++)
         {
             _previousMouse[i] = _mouse[i];
             _mouse[i] = _pendingMouse[i];
+            _mouseWentDown[i] = _mouseWentUp[i] = false;
+        }
+        foreach ((int button, bool down, _) in _mouseEvents)
+        {
+            if (down) _mouseWentDown[button] = true;
+            else _mouseWentUp[button] = true;
         }
 
         _axes.Clear();
         foreach (var kv in _pendingAxes) _axes[kv.Key] = kv.Value;
 
-        _touches.Clear();
+        _touchEvents.Clear();
         if (_touchesProvided)
         {
-            _touches.AddRange(_pendingTouches);
+            _touchEvents.AddRange(_pendingTouches);
             _pendingTouches.Clear();
             _touchesProvided = false;
         }
-        if (_touches.Count == 0 && MouseSimulatesTouch)
+        if (_touchEvents.Count == 0 && MouseSimulatesTouch) AddMouseTouchEvents();
+        CollapseTouches();
+    }
+
+    // The left button as finger 0: each press and release in its order, then, while held, where it is now.
+    private void AddMouseTouchEvents()
+    {
+        Vector2 at = _previousMousePosition;
+        bool down = _previousMouse[0];
+        foreach ((int button, bool pressed, Vector2 position) in _mouseEvents)
         {
-            bool now0 = _mouse[0], was0 = _previousMouse[0];
-            if (now0 || was0)
+            if (button != 0) continue;
+            _touchEvents.Add(pressed
+                ? new Touch(0, position, Vector2.Zero, TouchPhase.Began)
+                : new Touch(0, position, position - at, TouchPhase.Ended));
+            at = position;
+            down = pressed;
+        }
+        if (!down || (_touchEvents.Count > 0 && at == _mousePosition)) return;
+        Vector2 delta = _mousePosition - at;
+        _touchEvents.Add(new Touch(0, _mousePosition, delta, delta.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary));
+    }
+
+    // One entry per finger, in the order fingers first appear: the last position; began when the finger
+    // was put down this frame and is still down, ended when it was lifted last.
+    private void CollapseTouches()
+    {
+        _touches.Clear();
+        for (int i = 0; i < _touchEvents.Count; i++)
+        {
+            Touch e = _touchEvents[i];
+            int at = -1;
+            for (int k = 0; k < _touches.Count; k++)
+                if (_touches[k].FingerId == e.FingerId) at = k;
+            if (at < 0)
             {
-                Vector2 delta = _mousePosition - _previousMousePosition;
-                TouchPhase phase = now0 && !was0 ? TouchPhase.Began
-                    : !now0 ? TouchPhase.Ended
-                    : delta.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary;
-                _touches.Add(new Touch(0, _mousePosition, phase == TouchPhase.Began ? Vector2.Zero : delta, phase));
+                _touches.Add(e);
+                continue;
             }
+            Touch before = _touches[at];
+            bool keepsBegan = before.Phase == TouchPhase.Began && e.Phase is TouchPhase.Moved or TouchPhase.Stationary;
+            if (keepsBegan) _touches[at] = e with { Phase = TouchPhase.Began, DeltaPosition = Vector2.Zero };
+            else _touches[at] = e.Phase == TouchPhase.Began ? e : e with { DeltaPosition = before.DeltaPosition + e.DeltaPosition };
         }
     }
 
@@ -145,11 +208,11 @@ public sealed class InputState
     /// <summary>True while the mouse button is held.</summary>
     public bool GetMouseButton(int button) => button is >= 0 and < 3 && _mouse[button];
 
-    /// <summary>True in the frame the mouse button went down.</summary>
-    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _mouse[button] && !_previousMouse[button];
+    /// <summary>True in the frame the mouse button went down (also when it came up again before the frame).</summary>
+    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _mouseWentDown[button];
 
-    /// <summary>True in the frame the mouse button went up.</summary>
-    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !_mouse[button] && _previousMouse[button];
+    /// <summary>True in the frame the mouse button went up (also when it went down before that in the same frame).</summary>
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && _mouseWentUp[button];
 
     /// <summary>
     /// A named axis in [-1, 1]: "Horizontal" and "Vertical" from A/D/W/S and the arrows,

@@ -31,18 +31,4 @@ public struct Bounds
         Center = (min + max) * 0.5f;
         Extents = (max - min) * 0.5f;
     }
-
-    /// <summary>True when the point lies inside or on the surface.</summary>
-    public readonly bool Contains(Vector3 p)
-    {
-        Vector3 d = Vector3.Abs(p - Center);
-        return d.X <= Extents.X && d.Y <= Extents.Y && d.Z <= Extents.Z;
-    }
-
-    /// <summary>True when two boxes overlap.</summary>
-    public readonly bool Intersects(Bounds other)
-    {
-        Vector3 a0 = Min, a1 = Max, b0 = other.Min, b1 = other.Max;
-        return a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z;
-    }
 }

@@ -10,12 +10,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color White = new(1f, 1f, 1f);
     /// <summary>Opaque black.</summary>
     public static readonly Color Black = new(0f, 0f, 0f);
-    /// <summary>Fully transparent black.</summary>
-    public static readonly Color Clear = new(0f, 0f, 0f, 0f);
     /// <summary>Opaque red.</summary>
     public static readonly Color Red = new(1f, 0f, 0f);
-    /// <summary>Opaque green.</summary>
-    public static readonly Color Green = new(0f, 1f, 0f);
     /// <summary>Opaque blue.</summary>
     public static readonly Color Blue = new(0f, 0f, 1f);
     /// <summary>Opaque yellow.</summary>
@@ -53,7 +49,4 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
         return true;
     }
-
-    /// <summary>Builds a colour from 0–255 components.</summary>
-    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 }

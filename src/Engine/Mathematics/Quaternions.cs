@@ -8,9 +8,6 @@ namespace RescueDash.Engine;
 /// </summary>
 public static class Quaternions
 {
-    /// <summary>The identity rotation.</summary>
-    public static Quaternion Identity => Quaternion.Identity;
-
     /// <summary>A rotation of the given degrees about an axis.</summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
         Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad);
@@ -106,16 +103,6 @@ public static class Quaternions
     {
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
         return dot > 0.999999f ? 0f : 2f * MathF.Acos(dot) * Mathf.Rad2Deg;
-    }
-
-    /// <summary>Spherical interpolation with t clamped to [0, 1].</summary>
-    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Mathf.Clamp01(t));
-
-    /// <summary>Rotates from towards to by at most maxDegrees.</summary>
-    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
-    {
-        float angle = Angle(from, to);
-        return angle == 0f ? to : Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
     /// <summary>Rotates a vector.</summary>

@@ -16,7 +16,4 @@ public readonly struct Ray
     public Vector3 Origin { get; }
     /// <summary>Unit direction.</summary>
     public Vector3 Direction { get; }
-
-    /// <summary>The point at a distance along the ray.</summary>
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 }

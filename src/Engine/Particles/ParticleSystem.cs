@@ -200,9 +200,6 @@ public sealed class ParticleSystem : Behaviour
             if (buffer[i].RemainingLifetime > 0f) _particles[_count++] = buffer[i];
     }
 
-    /// <summary>Replaces the live particles with all of a buffer.</summary>
-    public void SetParticles(Particle[] buffer) => SetParticles(buffer, buffer.Length);
-
     internal override void OnEngineEnable()
     {
         RenderRegistry.Of(GameLoop.Current).ParticleSystems.Add(this);

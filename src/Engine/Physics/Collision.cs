@@ -22,9 +22,6 @@ public sealed class Collision
     /// <summary>The other collider's object.</summary>
     public GameObject GameObject => Collider.GameObject;
 
-    /// <summary>The other collider's transform.</summary>
-    public Transform Transform => Collider.Transform;
-
     /// <summary>The other collider's rigid body, if any.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 

@@ -24,6 +24,4 @@ internal sealed class ContactPair
 
     /// <summary>The contact's record as seen from B.</summary>
     public Collision? RecordOfB;
-
-    public ColliderEntry Other(ColliderEntry e) => ReferenceEquals(e, A) ? B : A;
 }

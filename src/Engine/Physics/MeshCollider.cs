@@ -26,9 +26,6 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    /// <summary>Rebuilds the hull after the mesh's vertices were changed in place.</summary>
-    public void RefreshMesh() => ShapeChanged();
-
     internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
     {
         offset = Center * scale;

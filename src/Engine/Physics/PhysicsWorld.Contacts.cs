@@ -35,9 +35,6 @@ public sealed partial class PhysicsWorld
     private int _stamp;
     private bool _dispatching;
 
-    /// <summary>Number of touching or overlapping collider pairs being tracked.</summary>
-    public int ContactPairCount => _pairs.Count;
-
     internal void Touch(ColliderEntry a, ColliderEntry b, bool trigger, Vector3 point, Vector3 normalAToB)
     {
         // Each collider touches few others: scanning the shorter list beats hashing the pair.

@@ -41,13 +41,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>The physics world of a loop, created on first use.</summary>
     public static PhysicsWorld Of(GameLoop loop) => loop.GetService(static l => new PhysicsWorld(l));
 
-    /// <summary>Acceleration of gravity for bodies that use it (default (0, −9.81, 0)).</summary>
-    public Vector3 Gravity
-    {
-        get => Rigidbody.ToNumerics(_world.Gravity);
-        set => _world.Gravity = Rigidbody.ToJitter(value);
-    }
-
     /// <summary>Whether resting bodies may fall asleep (default true); sleeping bodies cost nothing per step.</summary>
     public bool AllowSleeping
     {
@@ -85,9 +78,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     /// <summary>True when the two layers pass through each other.</summary>
     public bool GetIgnoreLayerCollision(int layer1, int layer2) =>
         (uint)layer1 <= 31 && (uint)layer2 <= 31 && (_layerMasks[layer1] & (1 << layer2)) == 0;
-
-    /// <summary>The layers that collide with a layer, as a mask.</summary>
-    public LayerMask GetLayerCollisionMask(int layer) => (uint)layer <= 31 ? new LayerMask(_layerMasks[layer]) : LayerMask.Nothing;
 
     internal bool LayersCollide(int a, int b) => (_layerMasks[a] & (1 << b)) != 0;
 

@@ -116,9 +116,6 @@ public class Rigidbody : Behaviour
     /// <summary>The body's world position (the transform's, before the body exists).</summary>
     public Vector3 Position => Record is { } r ? ToNumerics(r.Body.Position) : Transform.Position;
 
-    /// <summary>The body's world rotation.</summary>
-    public Quaternion Rotation => Record is { } r ? ToNumerics(r.Body.Orientation) : Transform.Rotation;
-
     /// <summary>True while the world has put the body to sleep (it wakes when touched or pushed).</summary>
     public bool IsSleeping => Record is { } r ? !r.Body.IsActive : _sleepRequested;
 
@@ -145,50 +142,6 @@ public class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Adds a force given by its components.</summary>
-    public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
-
-    /// <summary>Adds a torque (or angular impulse, acceleration, velocity change) about world axes.</summary>
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
-    {
-        if (IsKinematic) return;
-        switch (mode)
-        {
-            case ForceMode.Force:
-            case ForceMode.Acceleration:
-                if (Record is { } r)
-                {
-                    r.PendingTorque += mode == ForceMode.Acceleration ? torque * _mass : torque;
-                    r.Body.SetActivationState(true);
-                }
-                break;
-            case ForceMode.Impulse:
-                AngularVelocity += torque / _mass;
-                WakeUp();
-                break;
-            case ForceMode.VelocityChange:
-                AngularVelocity += torque;
-                WakeUp();
-                break;
-        }
-    }
-
-    /// <summary>
-    /// Pushes the body away from an explosion: the push falls off linearly to nothing at
-    /// <paramref name="radius"/> (0 = no limit); <paramref name="upwardsModifier"/> moves the
-    /// explosion's centre down, so pieces also fly upward.
-    /// </summary>
-    public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
-    {
-        Vector3 center = position - new Vector3(0f, upwardsModifier, 0f);
-        Vector3 d = Position - center;
-        float distance = d.Length();
-        if (radius > 0f && distance > radius) return;
-        float falloff = radius > 0f ? 1f - distance / radius : 1f;
-        Vector3 dir = distance > 1e-6f ? d / distance : Vector3.UnitY;
-        AddForce(dir * (force * falloff), mode);
-    }
-
     /// <summary>
     /// Moves the body to a world position at the next step. A kinematic body gets the velocity that
     /// takes it there, so it pushes dynamic bodies in the way, and then lands exactly on the target;
@@ -205,13 +158,6 @@ public class Rigidbody : Behaviour
     {
         if (Record is { } r) r.RequestRotation(Quaternion.Normalize(rotation));
         else Transform.Rotation = rotation;
-    }
-
-    /// <summary>Puts the body to sleep at the next step.</summary>
-    public void Sleep()
-    {
-        _sleepRequested = true;
-        Record?.Body.SetActivationState(false);
     }
 
     /// <summary>Wakes the body at the next step.</summary>

@@ -42,26 +42,6 @@ public class LineRenderer : Renderer
     /// <summary>Colour at the last point.</summary>
     public Color EndColor { get; set; } = Color.White;
 
-    /// <summary>Sets both widths.</summary>
-    public float Width
-    {
-        set
-        {
-            StartWidth = value;
-            EndWidth = value;
-        }
-    }
-
-    /// <summary>Sets both colours.</summary>
-    public Color Color
-    {
-        set
-        {
-            StartColor = value;
-            EndColor = value;
-        }
-    }
-
     /// <summary>One point.</summary>
     public Vector3 GetPosition(int index) => (uint)index < (uint)_count ? _positions[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
@@ -84,14 +64,6 @@ public class LineRenderer : Renderer
     {
         PositionCount = positions.Count;
         for (int i = 0; i < positions.Count; i++) _positions[i] = positions[i];
-    }
-
-    /// <summary>Copies the points into a buffer; returns how many were copied.</summary>
-    public int GetPositions(Span<Vector3> buffer)
-    {
-        int n = Math.Min(buffer.Length, _count);
-        _positions.AsSpan(0, n).CopyTo(buffer);
-        return n;
     }
 
     /// <summary>Writes the ribbon's world-space points into the draw list.</summary>

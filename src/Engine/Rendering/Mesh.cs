@@ -66,27 +66,6 @@ public sealed class Mesh
         Changed();
     }
 
-    /// <summary>Computes smooth normals from the triangles.</summary>
-    public void RecalculateNormals()
-    {
-        var n = new Vector3[_vertices.Length];
-        foreach (int[] tris in _subMeshes)
-        {
-            for (int i = 0; i + 2 < tris.Length; i += 3)
-            {
-                Vector3 a = _vertices[tris[i]], b = _vertices[tris[i + 1]], c = _vertices[tris[i + 2]];
-                // Clockwise front faces in a left-handed world: (b - a) × (c - a) points out of the front.
-                Vector3 face = Vector3.Cross(b - a, c - a);
-                n[tris[i]] += face;
-                n[tris[i + 1]] += face;
-                n[tris[i + 2]] += face;
-            }
-        }
-        for (int i = 0; i < n.Length; i++) n[i] = n[i].Normalized();
-        _normals = n;
-        Changed();
-    }
-
     /// <summary>Recomputes <see cref="Bounds"/> from the vertices.</summary>
     public void RecalculateBounds()
     {

@@ -17,13 +17,6 @@ public static class RenderSettings
         set => RenderRegistry.Of(GameLoop.Current).Ambient = value;
     }
 
-    /// <summary>The directional light used for lit materials; null picks the first enabled directional light.</summary>
-    public static Light? Sun
-    {
-        get => RenderRegistry.Of(GameLoop.Current).Sun;
-        set => RenderRegistry.Of(GameLoop.Current).Sun = value;
-    }
-
     /// <summary>The sky gradient a camera clearing to the sky shows now.</summary>
     public static SkyGradient CurrentSky(Color fallback)
     {

@@ -15,25 +15,11 @@ public abstract class Renderer : Behaviour
         set => _materials = value is null ? Array.Empty<Material>() : (Material[])value.Clone();
     }
 
-    /// <summary>Same as <see cref="SharedMaterials"/>: materials are shared, never copied behind the caller's back.</summary>
-    public Material[] Materials
-    {
-        get => SharedMaterials;
-        set => SharedMaterials = value;
-    }
-
     /// <summary>The first material, or null; setting it replaces all materials with this one.</summary>
     public Material? SharedMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;
         set => _materials = value is null ? Array.Empty<Material>() : new[] { value };
-    }
-
-    /// <summary>Same as <see cref="SharedMaterial"/>.</summary>
-    public Material? Material
-    {
-        get => SharedMaterial;
-        set => SharedMaterial = value;
     }
 
     /// <summary>Draw order among transparent things at the same distance; higher draws later.</summary>

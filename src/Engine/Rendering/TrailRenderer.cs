@@ -27,9 +27,6 @@ public sealed class TrailRenderer : LineRenderer
     /// <summary>False pauses recording (the existing points still age and vanish).</summary>
     public bool Emitting { get; set; } = true;
 
-    /// <summary>Removes every point.</summary>
-    public void Clear() => PositionCount = 0;
-
     /// <summary>Appends a point now, whatever the distance moved.</summary>
     public void AddPosition(Vector3 position)
     {

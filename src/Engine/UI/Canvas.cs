@@ -60,9 +60,6 @@ public sealed class Canvas : Behaviour
         set => _scaleFactor = value > 0f ? value : 1f;
     }
 
-    /// <summary>True when no enabled canvas is above this one.</summary>
-    public bool IsRootCanvas => ParentCanvas is null;
-
     /// <summary>The top-most enabled canvas of this tree (this one for a root).</summary>
     public Canvas RootCanvas
     {
@@ -85,21 +82,6 @@ public sealed class Canvas : Behaviour
                 if (c is not null && c.IsActiveAndEnabled) return c;
             }
             return null;
-        }
-    }
-
-    /// <summary>The camera the canvas draws with: null for overlays, the canvas camera, or the main camera for world space.</summary>
-    public Camera? DrawCamera
-    {
-        get
-        {
-            Canvas root = RootCanvas;
-            return root.RenderMode switch
-            {
-                RenderMode.ScreenSpaceCamera => root.WorldCamera is { } cam && cam.IsActiveAndEnabled ? cam : null,
-                RenderMode.WorldSpace => Camera.Main,
-                _ => null,
-            };
         }
     }
 

@@ -107,7 +107,8 @@ public sealed class EventSystem : Behaviour
         UISystem ui = UISystem.Of(loop);
         ui.Prepare();
         _frame = loop.Time.FrameCount;
-        IReadOnlyList<Touch> touches = loop.Input.Touches;
+        // Every press and release in its order: a click shorter than a frame is still a down, then an up.
+        IReadOnlyList<Touch> touches = loop.Input.TouchEvents;
         for (int i = 0; i < touches.Count; i++)
         {
             Touch touch = touches[i];

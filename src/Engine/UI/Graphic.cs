@@ -20,9 +20,6 @@ public abstract class Graphic : Behaviour
     public RectTransform RectTransform => GameObject.RectTransform
         ?? throw new InvalidOperationException($"{GetType().Name} on {Name} needs a UI object (GameObject.CreateUI)");
 
-    /// <summary>The nearest canvas on this object or above it, or null.</summary>
-    public Canvas? Canvas => GetComponentInParent<Canvas>();
-
     /// <summary>The colour the graphic is drawn with before canvas-group alpha: colour times tint.</summary>
     public Color DrawColor => Color * TintColor;
 

@@ -35,15 +35,6 @@ public sealed class Image : Graphic
     /// <summary>For radial fills: true sweeps clockwise.</summary>
     public bool FillClockwise { get; set; } = true;
 
-    /// <summary>Sizes the rectangle to the sprite's pixel size (one pixel per canvas unit), when the size is known.</summary>
-    public void SetNativeSize()
-    {
-        if (Sprite is not { HasKnownSize: true } s) return;
-        RectTransform rt = RectTransform;
-        rt.AnchorMax = rt.AnchorMin;
-        rt.SizeDelta = s.PixelSize;
-    }
-
     internal override void Populate(UIDrawList list, in UIGeometry g, Color color)
     {
         string? path = Sprite?.TexturePath;

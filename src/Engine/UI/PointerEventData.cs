@@ -65,9 +65,6 @@ public sealed class PointerEventData
     /// <summary>The frame this pointer was last reported in.</summary>
     internal int LastSeenFrame { get; set; } = -1;
 
-    /// <summary>True when the pointer moved this frame.</summary>
-    public bool IsPointerMoving => Delta.LengthSquared() > 0f;
-
     /// <inheritdoc />
     public override string ToString() =>
         $"pointer {PointerId} at {Position} (pressed at {PressPosition}, delta {Delta}, press {PointerPress?.Name ?? "-"}, drag {PointerDrag?.Name ?? "-"}, dragging {Dragging})";

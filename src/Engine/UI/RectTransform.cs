@@ -85,14 +85,6 @@ public sealed class RectTransform : Transform
         }
     }
 
-    /// <summary>Sets the size along one axis, keeping the anchors.</summary>
-    public void SetSizeWithCurrentAnchors(int axis, float size)
-    {
-        Rect pr = ParentRect;
-        if (axis == 0) SizeDelta = new Vector2(size - (_anchorMax.X - _anchorMin.X) * pr.Width, _sizeDelta.Y);
-        else SizeDelta = new Vector2(_sizeDelta.X, size - (_anchorMax.Y - _anchorMin.Y) * pr.Height);
-    }
-
     /// <summary>Fills the parent: anchors at the corners, no offsets.</summary>
     public void Stretch()
     {

@@ -12,7 +12,6 @@ public sealed class Slider : Selectable, IDragHandler
     private float _min;
     private float _max = 1f;
     private float _value;
-    private bool _wholeNumbers;
     private SliderDirection _direction = SliderDirection.LeftToRight;
     private RectTransform? _fillRect;
     private RectTransform? _handleRect;
@@ -25,9 +24,6 @@ public sealed class Slider : Selectable, IDragHandler
 
     /// <summary>The largest value.</summary>
     public float MaxValue { get => _max; set { _max = value; Set(_value, true); } }
-
-    /// <summary>True rounds the value to whole numbers.</summary>
-    public bool WholeNumbers { get => _wholeNumbers; set { _wholeNumbers = value; Set(_value, true); } }
 
     /// <summary>Which way the slider grows.</summary>
     public SliderDirection Direction { get => _direction; set { _direction = value; UpdateVisuals(); } }
@@ -55,7 +51,6 @@ public sealed class Slider : Selectable, IDragHandler
     {
         float lo = MathF.Min(_min, _max), hi = MathF.Max(_min, _max);
         float v = Math.Clamp(value, lo, hi);
-        if (_wholeNumbers) v = MathF.Round(v);
         bool changed = v != _value;
         _value = v;
         UpdateVisuals();

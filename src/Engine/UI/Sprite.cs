@@ -86,9 +86,6 @@ public sealed class Sprite
     /// <summary>True when the image size is known (regions and borders work).</summary>
     public bool HasKnownSize => TextureSize.X > 0f;
 
-    /// <summary>The sprite's own size in pixels (zero when not known).</summary>
-    public Vector2 PixelSize => Region.Size;
-
     /// <summary>Texture coordinates of the sprite's rectangle: 0..1 over the whole image, origin bottom-left, y up.</summary>
     public Rect UvRect
     {

@@ -5,7 +5,8 @@ namespace RescueDash.Engine.UI;
 
 /// <summary>
 /// The UI of one frame as the renderer draws it: <see cref="UIDrawItem"/>s in drawing order, built
-/// by <see cref="Build"/> after the frame (canvases by camera, then sorting order, then hierarchy;
+/// by <see cref="Build"/> after the frame (world-space canvases first; then screen canvases of every mode by sorting order, then
+/// camera depth with overlays above, then hierarchy;
 /// inside a canvas parents before children, earlier siblings first). Inactive objects, disabled
 /// graphics and anything with alpha 0 are left out. One list per loop is refilled in place; in steady
 /// state building allocates nothing and strings are referenced, not copied.

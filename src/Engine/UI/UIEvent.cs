@@ -9,9 +9,6 @@ public sealed class UIEvent
 {
     private Action[] _listeners = Array.Empty<Action>();
 
-    /// <summary>Number of listeners.</summary>
-    public int ListenerCount => _listeners.Length;
-
     /// <summary>Adds a listener.</summary>
     public void AddListener(Action listener)
     {
@@ -32,9 +29,6 @@ public sealed class UIEvent
         Array.Copy(_listeners, i + 1, next, i, next.Length - i);
         _listeners = next;
     }
-
-    /// <summary>Removes every listener.</summary>
-    public void RemoveAllListeners() => _listeners = Array.Empty<Action>();
 
     /// <summary>Calls every listener.</summary>
     public void Invoke()

@@ -235,12 +235,26 @@ internal sealed class UISystem
         }
     }
 
+    // One order for every render mode, so that what is drawn on top is what takes the pointer:
+    // world-space canvases belong to the scene's picture and lie under all screen UI; screen canvases,
+    // overlay or drawn through a camera alike, stack by sorting order (a screen loaded on top with a
+    // higher order is above the run's UI), then by camera depth with overlays above at the same order,
+    // then by scene and hierarchy.
     private static int Compare(in Slot a, in Slot b)
     {
-        if (a.Overlay != b.Overlay) return a.Overlay ? 1 : -1;
-        int c = a.CameraDepth.CompareTo(b.CameraDepth);
-        if (c != 0) return c;
+        // Only world-space slots project their rectangles through a camera.
+        bool worldA = a.Projector is not null, worldB = b.Projector is not null;
+        if (worldA != worldB) return worldA ? -1 : 1;
+        int c;
+        if (worldA)
+        {
+            c = a.CameraDepth.CompareTo(b.CameraDepth);
+            if (c != 0) return c;
+        }
         c = a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder);
+        if (c != 0) return c;
+        if (a.Overlay != b.Overlay) return a.Overlay ? 1 : -1;
+        c = a.CameraDepth.CompareTo(b.CameraDepth);
         return c != 0 ? c : HierarchyOrder(a.Canvas.Transform, b.Canvas.Transform);
     }
 

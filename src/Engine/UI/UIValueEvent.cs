@@ -8,9 +8,6 @@ public sealed class UIValueEvent<T>
 {
     private Action<T>[] _listeners = Array.Empty<Action<T>>();
 
-    /// <summary>Number of listeners.</summary>
-    public int ListenerCount => _listeners.Length;
-
     /// <summary>Adds a listener.</summary>
     public void AddListener(Action<T> listener)
     {
@@ -20,20 +17,6 @@ public sealed class UIValueEvent<T>
         next[^1] = listener;
         _listeners = next;
     }
-
-    /// <summary>Removes the last registration of a listener.</summary>
-    public void RemoveListener(Action<T> listener)
-    {
-        int i = Array.LastIndexOf(_listeners, listener);
-        if (i < 0) return;
-        var next = new Action<T>[_listeners.Length - 1];
-        Array.Copy(_listeners, 0, next, 0, i);
-        Array.Copy(_listeners, i + 1, next, i, next.Length - i);
-        _listeners = next;
-    }
-
-    /// <summary>Removes every listener.</summary>
-    public void RemoveAllListeners() => _listeners = Array.Empty<Action<T>>();
 
     /// <summary>Calls every listener with the value.</summary>
     public void Invoke(T value)

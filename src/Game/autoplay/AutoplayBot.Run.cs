@@ -2,15 +2,16 @@ using System.Numerics;
 using DOV;
 using DOV.SimpleTutorialSystem;
 using RescueDash.Engine;
-using RescueDash.Engine.Input;
 using RescueDash.Engine.Rendering;
+using RescueDash.Engine.UI;
 
 namespace RescueDash.Game.Autoplay;
 
 /// <summary>The run: jump the barriers, break the marked obstacles, and count what happened.</summary>
 public sealed partial class AutoplayBot
 {
-    private const float JumpLead = 0.95f;
+    // Decided this far ahead of a barrier, a jump pressed up to the largest human delay later still clears it.
+    private const float JumpLead = 1.1f;
     private readonly List<Transform> _barriers = new();
     private readonly HashSet<Transform> _jumped = new();
     private readonly HashSet<Transform> _seenTargets = new();
@@ -19,6 +20,7 @@ public sealed partial class AutoplayBot
     private int _levelIndex;
     private int _followersThisLevel;
     private Transform? _lastAttacked;
+    private float _levelStartedAt;
 
     private bool FailingOnPurpose => _options.FailEvery is int n && (_levelIndex + 1) % n == 0;
 
@@ -35,6 +37,7 @@ public sealed partial class AutoplayBot
             if (died) Stats.LevelsFailed++;
             else Stats.LevelsCompleted++;
             Stats.SurvivorsRescued += _followersThisLevel;
+            Stats.LongestLevelSeconds = MathF.Max(Stats.LongestLevelSeconds, Time.UnscaledTime - _levelStartedAt);
             _levelIndex++;
         }
         _lastState = state;
@@ -43,6 +46,8 @@ public sealed partial class AutoplayBot
     private void BeginLevel(GameController gc)
     {
         _skipPending = false;
+        _levelStartedAt = Time.UnscaledTime;
+        Log.Info($"Autoplay: run {_levelIndex + 1} starts{(FailingOnPurpose ? ", to be lost on purpose" : "")}");
         _barriers.Clear();
         _jumped.Clear();
         _seenTargets.Clear();
@@ -86,7 +91,7 @@ public sealed partial class AutoplayBot
         Vector3 position = player.Transform.Position;
         if (SimpleTutorialManager.instance?.currentPlayTutorialController is { } tutorial)
         {
-            FollowTutorial(tutorial.tutorialName, position, forward, camera);
+            FollowTutorial(tutorial, position, forward, camera);
             return;
         }
         if (FailingOnPurpose) return;
@@ -97,7 +102,7 @@ public sealed partial class AutoplayBot
             if (ahead > 0f && ahead < JumpLead && player.currentState != PlayerCharacter.State.Jump)
             {
                 _jumped.Add(barrier);
-                _script.Key(KeyCode.Space);
+                if (gc.playerActionCanvas?.actionButton_jump is { } jump) Later(() => TapButton(jump));
                 _wait = 2;
                 return;
             }
@@ -106,17 +111,28 @@ public sealed partial class AutoplayBot
         if (NearestMark(position, forward) is not (Transform target, PlayerCharacter.PlayerActionMode mode)) return;
         if (player.currentPlayerActionMode != mode)
         {
-            _script.Key(mode == PlayerCharacter.PlayerActionMode.Punch ? KeyCode.Alpha1 : KeyCode.Alpha2);
+            PlayerActionCanvas? buttons = gc.playerActionCanvas;
+            Button? choose = mode == PlayerCharacter.PlayerActionMode.Punch ? buttons?.actionButton_punch : buttons?.actionButton_slash;
+            if (choose is not null && choose.IsInteractable()) Later(() => TapButton(choose));
             _wait = 2;
             return;
         }
+        bool again = target == _lastAttacked;
+        _lastAttacked = target;
+        // Where the obstacle is when the finger comes down, not where it was when the bot saw it.
+        Later(() => Attack(target, mode, again));
+    }
+
+    private void Attack(Transform target, PlayerCharacter.PlayerActionMode mode, bool again)
+    {
+        if (!target.IsAlive() || Camera.Main is not { } camera) return;
         Vector3 screen = camera.WorldToScreenPoint(target.Position);
         if (screen.Z <= 0f) return;
         var point = new Vector2(screen.X, screen.Y);
         if (mode == PlayerCharacter.PlayerActionMode.Punch)
         {
             _script.Tap(point);
-            _wait = target == _lastAttacked ? 6 : 9;
+            _wait = again ? 6 : 9;
         }
         else
         {
@@ -124,21 +140,27 @@ public sealed partial class AutoplayBot
             _script.Drag(point - new Vector2(reach, -reach * 0.2f), point + new Vector2(reach, reach * 0.2f), 6);
             _wait = 3;
         }
-        _lastAttacked = target;
     }
 
-    // A tutorial pauses the run until the player does what its hint shows.
-    private void FollowTutorial(string name, Vector3 position, Vector3 forward, Camera camera)
+    // A tutorial pauses the run until the player does what its hint shows; the bot follows the hand.
+    private void FollowTutorial(SimpleTutorialController tutorial, Vector3 position, Vector3 forward, Camera camera)
     {
         var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.55f);
-        switch (name)
+        SimpleTutorial_Base? step = tutorial._tutorials.Length > 0 ? tutorial._tutorials[0] : null;
+        switch (step)
         {
-            case "Tutorial_Jump":
-                _script.Key(KeyCode.Space);
+            case SimpleTutorial_Jump_InGame jump when jump._touchPoint is { } touchPoint:
+                // Whatever button is where the hand taps: the jump button, or the hint's own in mid-air.
+                Later(() =>
+                {
+                    Vector2 at = ScreenPoint.Centre(touchPoint);
+                    if (EventSystem.Current?.Raycast(at)?.GetComponentInParent<Button>() is { } button) TapButton(button);
+                    else _script.Tap(at);
+                });
                 break;
-            case "Tutorial_Slash":
+            case SimpleTutorial_Slash_InGame:
                 float reach = Screen.Width * 0.3f;
-                _script.Drag(centre - new Vector2(reach, 0f), centre + new Vector2(reach, 0f), 6);
+                Later(() => _script.Drag(centre - new Vector2(reach, 0f), centre + new Vector2(reach, 0f), 6));
                 break;
             default:
                 Vector2 point = centre;
@@ -147,7 +169,7 @@ public sealed partial class AutoplayBot
                     Vector3 s = camera.WorldToScreenPoint(target.Position);
                     if (s.Z > 0f) point = new Vector2(s.X, s.Y);
                 }
-                _script.Tap(point);
+                Later(() => _script.Tap(point));
                 break;
         }
         _wait = 10;

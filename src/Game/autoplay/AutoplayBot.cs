@@ -1,28 +1,39 @@
 using System.Numerics;
 using DOV;
 using RescueDash.Engine;
-using RescueDash.Engine.Input;
 using RescueDash.Engine.UI;
 using RescueDash.Platform.Ads;
 
 namespace RescueDash.Game.Autoplay;
 
 /// <summary>
-/// Plays the game as a person would, only through pointer and key events: taps through the screens,
-/// closes ads when they allow it, and plays the run by reading the road and the target marks.
-/// The host calls <see cref="BeforeFrame"/> before every frame.
+/// Plays the game as a person would, only through the pointer: taps the screens' buttons where they are
+/// drawn, closes ads when they allow it, and plays the run by reading the road and the target marks,
+/// pressing the action buttons and tapping the obstacles. Each press comes a random moment (up to
+/// <see cref="AutoplayOptions.MaxJitterSeconds"/>, seeded) after the bot decided on it, as a person's
+/// would. A button the pointer cannot reach is reported as an error. The host calls
+/// <see cref="BeforeFrame"/> before every frame.
 /// </summary>
 public sealed partial class AutoplayBot
 {
     private static readonly string[] AddOnScenes = { "Result", "DebugResult", "Skip", "Continue", "SpecialReward", "AvatarReward" };
     private readonly AutoplayOptions _options;
     private readonly PointerScript _script = new();
+    private readonly Random _random;
+    private readonly HashSet<Button> _unreachableReported = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Graphic> _hits = new();
+    private Action? _press;
+    private float _pressAt;
     private int _wait;
     private bool _subscribed;
     private bool _skipPending;
 
     /// <summary>Creates the bot.</summary>
-    public AutoplayBot(AutoplayOptions options) => _options = options;
+    public AutoplayBot(AutoplayOptions options)
+    {
+        _options = options;
+        _random = new Random(options.Seed);
+    }
 
     /// <summary>What the bot saw.</summary>
     public AutoplayStats Stats { get; } = new();
@@ -37,10 +48,33 @@ public sealed partial class AutoplayBot
         Observe();
         if (!_script.Busy)
         {
-            if (_wait > 0) _wait--;
-            else Decide();
+            if (_press is not null)
+            {
+                if (Time.UnscaledTime >= _pressAt)
+                {
+                    Action press = _press;
+                    _press = null;
+                    press();
+                }
+            }
+            else if (_wait > 0)
+            {
+                _wait--;
+            }
+            else
+            {
+                Decide();
+            }
         }
-        _script.Apply(loop.Input);
+        // Left to the person outside its gestures, the bot does not hold the pointer up against theirs.
+        if (!_options.RunOnly || _script.Busy) _script.Apply(loop.Input);
+    }
+
+    // A press decided now is carried out a human moment later.
+    private void Later(Action press)
+    {
+        _press = press;
+        _pressAt = Time.UnscaledTime + (float)_random.NextDouble() * _options.MaxJitterSeconds;
     }
 
     private void Subscribe()
@@ -60,6 +94,11 @@ public sealed partial class AutoplayBot
 
     private void Decide()
     {
+        if (_options.RunOnly)
+        {
+            if (GameManager.instance?.state == GameManager.State.Game && OpenAddOnScreen() is null) Play();
+            return;
+        }
         LocalAdOverlay? overlay = Component.FindObjectOfType<LocalAdOverlay>();
         if (overlay is { IsShowingFullScreen: true })
         {
@@ -75,8 +114,12 @@ public sealed partial class AutoplayBot
         switch (GameManager.instance?.state)
         {
             case GameManager.State.Home:
-                _script.Key(KeyCode.Return);
-                _wait = 20;
+                // The home screen's main button: start (or the offer on top of it, when one is open).
+                if (TopmostScreenButton(decline: false) is { } start)
+                {
+                    Later(() => TapButton(start));
+                    _wait = 20;
+                }
                 break;
             case GameManager.State.Game:
                 Play();
@@ -89,7 +132,7 @@ public sealed partial class AutoplayBot
     {
         AdPresentation? ad = overlay.Network?.Current;
         if (ad is null || !ad.CanClose || (ad.Kind == AdKind.Rewarded && !ad.RewardGranted)) return;
-        _script.Tap(ScreenCentre(overlay.CloseButton.Transform));
+        Later(() => TapButton(overlay.CloseButton));
         _wait = 10;
     }
 
@@ -102,25 +145,51 @@ public sealed partial class AutoplayBot
 
     private void HandleScreen(string screen)
     {
-        // Enter is each screen's main button; on the skip screen Esc declines when the bot wants to
-        // replay the level instead of watching the ad.
+        // Each screen's main button; on the skip screen its decline when the bot wants to replay the
+        // level instead of watching the ad.
         bool decline = screen == "Skip" && !WantsSkip();
-        if (screen == "Skip" && !decline) _skipPending = true;
-        _script.Key(decline ? KeyCode.Escape : KeyCode.Return);
+        if (TopmostScreenButton(decline) is not { } button) return;
+        Later(() =>
+        {
+            if (screen == "Skip" && !decline) _skipPending = true;
+            TapButton(button);
+        });
         _wait = 15;
     }
 
     private bool WantsSkip() => _options.FailEvery is not null;
 
-    /// <summary>The screen point at the centre of a UI rectangle (screen-space canvases place UI in pixels).</summary>
-    private static Vector2 ScreenCentre(Transform t)
+    /// <summary>The topmost screen's first active, interactable main (or decline) button.</summary>
+    private static Button? TopmostScreenButton(bool decline)
     {
-        if (t is RectTransform rt)
+        foreach (ScreenKeys keys in Component.FindObjectsOfType<ScreenKeys>())
         {
-            Rect r = rt.Rect;
-            Vector3 world = rt.TransformPoint(new Vector3(r.Center.X, r.Center.Y, 0f));
-            return new Vector2(world.X, world.Y);
+            if (!keys.isTopmost) continue;
+            foreach (Button? b in decline ? keys._escapeButtons : keys._enterButtons)
+                if (b.IsAlive() && b!.IsActiveAndEnabled && b.IsInteractable()) return b;
         }
-        return new Vector2(t.Position.X, t.Position.Y);
+        return null;
+    }
+
+    /// <summary>
+    /// Taps the centre of the button's rectangle on screen. When something else is the topmost target
+    /// there, a person could not press it either: that is reported once as an error, and the tap goes
+    /// where a person's would.
+    /// </summary>
+    private void TapButton(Button button)
+    {
+        if (!button.IsAlive()) return;
+        Vector2 at = ScreenPoint.Centre(button);
+        if (!Reaches(button, at) && _unreachableReported.Add(button))
+            Log.Error($"Autoplay: the pointer cannot reach {button.Name} at ({at.X:F0}, {at.Y:F0}); something else is on top of it");
+        _script.Tap(at);
+    }
+
+    private bool Reaches(Button button, Vector2 at)
+    {
+        if (EventSystem.Current is not { } events) return false;
+        _hits.Clear();
+        events.RaycastAll(at, _hits);
+        return _hits.Count > 0 && _hits[0].Transform.IsChildOf(button.Transform);
     }
 }

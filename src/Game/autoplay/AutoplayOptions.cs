@@ -8,4 +8,13 @@ public sealed class AutoplayOptions
 
     /// <summary>Lose every Nth level on purpose (and take the skip); null never loses on purpose.</summary>
     public int? FailEvery { get; init; }
+
+    /// <summary>Longest wait, in seconds, between deciding on a press and pressing (0 presses at once).</summary>
+    public float MaxJitterSeconds { get; init; } = 0.15f;
+
+    /// <summary>Play the runs only: screens, menus and ads are left to the person, and the pointer is theirs outside a run.</summary>
+    public bool RunOnly { get; init; }
+
+    /// <summary>Seed of the bot's own timing, so a run can be repeated exactly.</summary>
+    public int Seed { get; init; } = 1;
 }

@@ -24,6 +24,9 @@ public sealed class AutoplayStats
     /// <summary>Rewarded ads that came on screen.</summary>
     public int RewardedShown { get; internal set; }
 
+    /// <summary>Seconds of the longest level, from the start of the run to its end, tutorial pauses included.</summary>
+    public float LongestLevelSeconds { get; internal set; }
+
     /// <summary>Levels finished either way.</summary>
     public int LevelsFinished => LevelsCompleted + LevelsFailed;
 }

@@ -4,13 +4,12 @@ using RescueDash.Engine.Input;
 namespace RescueDash.Game.Autoplay;
 
 /// <summary>
-/// The bot's finger and keyboard: gestures are played one frame step at a time into the loop's
-/// input, exactly as a mouse or keyboard would write them.
+/// The bot's finger: gestures are played one frame step at a time into the loop's
+/// input, exactly as a mouse would write them.
 /// </summary>
 internal sealed class PointerScript
 {
     private readonly Queue<(Vector2 Position, bool Down)> _steps = new();
-    private KeyCode _heldKey = KeyCode.None;
 
     /// <summary>True while a gesture is still being played.</summary>
     public bool Busy => _steps.Count > 0;
@@ -37,18 +36,9 @@ internal sealed class PointerScript
         _steps.Enqueue((position, false));
     }
 
-    /// <summary>Presses a key for one frame.</summary>
-    public void Key(KeyCode key) => _heldKey = key;
-
     /// <summary>Writes this frame's part of the gestures.</summary>
     public void Apply(InputState input)
     {
-        if (_heldKey != KeyCode.None)
-        {
-            input.PressKey(_heldKey);
-            input.SetKey(_heldKey, false);
-            _heldKey = KeyCode.None;
-        }
         if (_steps.Count == 0)
         {
             input.SetMouseButton(0, false);

@@ -8,7 +8,7 @@ namespace RescueDash.Game.Content;
 
 /// <summary>
 /// The BasicHome scene: the menu's round buttons down the right edge under the coin counter — the
-/// configuration button, then sound, vibration and privacy policy — the never-shown restore, avatar and
+/// configuration button, then sound, vibration, privacy policy and the frame rate — the never-shown restore, avatar and
 /// remove-ads buttons down the left edge, and the full-screen input cover. The top-left corner stays
 /// free for the run's level number. A notice, hidden until needed, covers the screen when the privacy
 /// page cannot be shown.
@@ -34,6 +34,8 @@ internal static class BasicHomeScene
         controller._soundButton = ScreenUI.RoundIconButton("SoundButton", t, TopRight, new Vector2(-Margin, -Top - Gap), Size, "icon_sound_on", out Image soundIcon);
         controller._vibrationButton = ScreenUI.RoundIconButton("VibrationButton", t, TopRight, new Vector2(-Margin, -Top - 2 * Gap), Size, "icon_vibration_on", out Image vibrationIcon);
         controller._pribacyPolicyButton = ScreenUI.RoundIconButton("PribacyPolicyButton", t, TopRight, new Vector2(-Margin, -Top - 3 * Gap), Size, "icon_privacy", out _);
+        controller._frameRateButton = RoundLabelButton("FrameRateButton", t, new Vector2(-Margin, -Top - 4 * Gap), out LocalizationUnit frameRateLabel);
+        controller._frameRateLabel = frameRateLabel;
         controller._soundButtonImage = soundIcon;
         controller._vibrationButtonImage = vibrationIcon;
         controller._soundOn = ScreenUI.SpriteOf("icon_sound_on");
@@ -52,6 +54,20 @@ internal static class BasicHomeScene
         blocker.GameObject.Name = "AllBlocker";
         blocker.GameObject.SetActive(false);
         controller._allBlocker = blocker.GameObject;
+    }
+
+    // The menu's round look with a word in place of an icon; the button sets the word as it shows.
+    private static Button RoundLabelButton(string name, Transform parent, Vector2 position, out LocalizationUnit label)
+    {
+        GameObject go = ScreenUI.Place(name, parent, TopRight, position, new Vector2(Size, Size));
+        Image back = go.AddComponent<Image>();
+        back.Sprite = ScreenUI.SpriteOf("button_round");
+        back.Color = ScreenUI.RoundButton;
+        Button button = go.AddComponent<Button>();
+        button.TargetGraphic = back;
+        Text text = ScreenUI.Fill(go.Transform, 40f, Color.White, TextName.FrameRate30, margin: 12f);
+        label = text.GameObject.GetComponent<LocalizationUnit>()!;
+        return button;
     }
 
     // A dimmed cover with a panel: the message, the page's address (long ones wrap and shrink), and

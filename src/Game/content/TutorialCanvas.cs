@@ -1,5 +1,6 @@
 using System.Numerics;
 using DOV.LocalizationSystem;
+using DOV.SimpleInputSystem;
 using DOV.SimpleTutorialSystem;
 using RescueDash.Engine;
 using RescueDash.Engine.UI;
@@ -9,8 +10,8 @@ namespace RescueDash.Game.Content;
 /// <summary>
 /// The tutorial layer of the Game scene: the tutorial manager and the three in-game sets
 /// "Tutorial_Punch", "Tutorial_Slash" and "Tutorial_Jump". Each set's step lives on its hint box, so
-/// it listens to the player only while its hint shows; nothing here takes touches, so the player's
-/// press reaches the run below.
+/// it listens to the player only while its hint shows; nothing here takes touches but the jump hint's
+/// stand-in button, so the player's press reaches the run below.
 /// </summary>
 internal static class TutorialCanvas
 {
@@ -71,13 +72,29 @@ internal static class TutorialCanvas
         step._box = box;
         step._hand = hand;
         step._touchPoint = Points(box.Transform, new[] { JumpButtonPosition }, Bottom)[0];
-        Image ring = ScreenUI.Picture("JumpHighlight", box.Transform, "select_ring", Bottom, JumpButtonPosition, new Vector2(320f, 320f));
-        ring.Color = new Color(1f, 0.95f, 0.5f, 1f);
-        ring.GameObject.SetActive(false);
-        step._button = ring.GameObject;
+        step._button = BuildStandInJumpButton(box.Transform);
         // The hand should sit above the ring.
         hand.SetAsLastSibling();
         Set(parent, JumpSet, step);
+    }
+
+    // Shown over the runner's greyed-out jump button when the hint comes mid-jump: a ringed button of
+    // its own that takes the finger (and Space) through the hints' non-blocking layer and ends the hint.
+    private static GameObject BuildStandInJumpButton(Transform box)
+    {
+        Image ring = ScreenUI.Picture("TutorialJumpButton", box, "select_ring", Bottom, JumpButtonPosition, new Vector2(320f, 320f));
+        ring.Color = new Color(1f, 0.95f, 0.5f, 1f);
+        ring.RaycastTarget = true;
+        CanvasGroup takesInput = ring.GameObject.AddComponent<CanvasGroup>();
+        takesInput.IgnoreParentGroups = true;
+        Button button = ring.GameObject.AddComponent<Button>();
+        button.TargetGraphic = ring;
+        Image icon = ScreenUI.Picture("Icon", ring.Transform, "icon_jump", Middle, Vector2.Zero, new Vector2(150f, 150f));
+        icon.RaycastTarget = false;
+        SimpleInput_KeyButtons keys = ring.GameObject.AddComponent<SimpleInput_KeyButtons>();
+        keys._jumpButton = button;
+        ring.GameObject.SetActive(false);
+        return ring.GameObject;
     }
 
     private static void Set(Transform parent, string name, SimpleTutorial_Base step)

@@ -73,4 +73,13 @@ public enum TextName
     PrivacyPolicyOpenFailed = 47,
     /// <summary>Closes a notice.</summary>
     Close = 48,
+
+    // The frame-rate button of the home menu.
+
+    /// <summary>The frame-rate button at 30 frames per second.</summary>
+    FrameRate30 = 60,
+    /// <summary>The frame-rate button at 60 frames per second.</summary>
+    FrameRate60 = 61,
+    /// <summary>The frame-rate button following the display's refresh.</summary>
+    FrameRateDisplay = 62,
 }

@@ -113,7 +113,7 @@ public partial class SaveDataManager
         public void AddNewAvatar(int id) { }
     }
 
-    /// <summary>The three switches: sound, vibration and advertisements.</summary>
+    /// <summary>The three switches (sound, vibration, advertisements) and the frame rate.</summary>
     public class SettingSDB : SaveDataBase
     {
         /// <summary>Creates and loads the block.</summary>
@@ -128,6 +128,9 @@ public partial class SaveDataManager
         /// <summary>Advertisements on ("ads").</summary>
         public SaveableValue<bool> ads { get; private set; } = null!;
 
+        /// <summary>The player's frame rate ("frameRate"): 30, 60, or 0 for the display's refresh.</summary>
+        public SaveableValue<int> frameRate { get; private set; } = null!;
+
         /// <inheritdoc />
         public override void LoadAll()
         {
@@ -137,6 +140,8 @@ public partial class SaveDataManager
             sound.Load(true);
             vibration.Load(true);
             ads.Load(true);
+            frameRate = new SaveableValue<int>(FrameRateSetting.Key);
+            FrameRateSetting.Apply(FrameRateSetting.Normalize(frameRate.Load(FrameRateSetting.Game)));
             AudioManager.instance?.Mute(!sound.value);
             VibrationManager.instance?.SetEnable(vibration.value);
             if (!ads.value) AdUtil.instance?.RemoveAd();
@@ -148,6 +153,7 @@ public partial class SaveDataManager
             sound.Reset(true);
             vibration.Reset(true);
             ads.Reset(true);
+            frameRate.Reset(FrameRateSetting.Game);
         }
     }
 }

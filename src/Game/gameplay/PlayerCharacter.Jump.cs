@@ -22,15 +22,10 @@ public partial class PlayerCharacter
         /// <inheritdoc />
         public override State stateName => State.Jump;
 
-        private float _g => 12.5f;
-
-        private float _v0 => _actionTime * _g * 0.5f;
+        private JumpArc _arc => new(_actionTime);
 
         /// <summary>Seconds left of the jump.</summary>
         public float timer => _timer;
-
-        /// <summary>Height above the road for a timer value <paramref name="t"/>.</summary>
-        public float HeightAt(float t) => t * _v0 - _g * t * t * 0.5f;
 
         /// <inheritdoc />
         public override void Enter()
@@ -48,8 +43,7 @@ public partial class PlayerCharacter
         /// <inheritdoc />
         public override IState<State> Excute()
         {
-            float t = _timer;
-            controller.Move(controller._speed_default, HeightAt(t));
+            controller.Move(controller._speed_default, _arc.HeightAt(_timer));
             _timer -= Time.DeltaTime;
             if (_timer < 0f) controller.ChangeState(State.Run);
             return this;

@@ -38,8 +38,15 @@ public partial class PlayerCharacter
         /// <inheritdoc />
         public override IState<State> Excute()
         {
-            controller.Move(controller._speed_attacked, 0f);
-            _timer -= Time.DeltaTime;
+            // In the frame the punch runs out, only its rest goes at the attack speed: a punch slows the
+            // runner for the same time whatever the frame rate, not for a whole number of frames.
+            float dt = Time.DeltaTime;
+            float slow = Math.Clamp(_timer, 0f, dt);
+            float speed = dt > 0f
+                ? (controller._speed_attacked * slow + controller._speed_default * (dt - slow)) / dt
+                : controller._speed_attacked;
+            controller.Move(speed, 0f);
+            _timer -= dt;
             if (_timer < 0f) controller.ChangeState(State.Run);
             return this;
         }

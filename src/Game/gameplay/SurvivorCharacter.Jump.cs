@@ -15,9 +15,7 @@ public partial class SurvivorCharacter
         /// <summary>Creates the state for its survivor.</summary>
         public Jump(SurvivorCharacter controller) : base(controller) { }
 
-        private float _g => 12.5f;
-
-        private float _v0 => _actionTime * _g * 0.5f;
+        private JumpArc _arc => new(_actionTime);
 
         /// <inheritdoc />
         public override State stateName => State.Jump;
@@ -32,8 +30,7 @@ public partial class SurvivorCharacter
         /// <inheritdoc />
         public override IState<State> Excute()
         {
-            float t = _timer;
-            controller.SetJumpOffset(Vector3.UnitY * (t * _v0 - t * t * _g * 0.5f));
+            controller.SetJumpOffset(Vector3.UnitY * _arc.HeightAt(_timer));
             _timer -= Time.DeltaTime;
             if (_timer < 0f) controller.ChangeState(State.Run);
             return this;

@@ -42,6 +42,7 @@ public class HomeController : SceneController_Base
     protected override IEnumerator OnInit()
     {
         BasicHomeManager.instance.SetData(OnAvatarChange, OnSoundSwitch, OnVibrationSwitch, CheckSoundActive, CheckVibrationActive, CheckRemovedAds);
+        BasicHomeManager.instance.SetFrameRateData(OnFrameRateSwitch, CheckFrameRate);
         yield break;
     }
 
@@ -175,6 +176,18 @@ public class HomeController : SceneController_Base
         VibrationManager.instance?.SetEnable(!old);
         return !old;
     }
+
+    // The host picks the new rate up before its next frame.
+    private static int OnFrameRateSwitch()
+    {
+        if (Settings is not { } settings) return FrameRateSetting.Game;
+        int next = FrameRateSetting.Next(FrameRateSetting.Normalize(settings.frameRate.value));
+        settings.frameRate.Save(next);
+        FrameRateSetting.Apply(next);
+        return next;
+    }
+
+    private static int CheckFrameRate() => Settings is { } settings ? FrameRateSetting.Normalize(settings.frameRate.value) : FrameRateSetting.Game;
 
     private static bool CheckSoundActive() => Settings?.sound.value ?? true;
 

@@ -21,6 +21,23 @@ public sealed class AnimatorTests : IDisposable
     private static AnimationClip Hold(string name, float armDegrees, float length = 1f, bool loop = true) =>
         new(name, length, loop, (_, p) => p.Swing(StickBone.UpperArmR, armDegrees));
 
+    private const float IdleLength = 2f;
+
+    /// <summary>A small character controller: looping Idle, Run and Dance, a one-shot Punch that returns to <paramref name="returnState"/>, each entered by its "is…" trigger.</summary>
+    private static AnimatorController Character(string defaultState = "Idle", string returnState = "Run")
+    {
+        var c = new AnimatorController("Character")
+            .AddState("Idle", Hold("Idle", 10f, IdleLength))
+            .AddState("Run", Hold("Run", 40f, 0.6f))
+            .AddState("Dance", Hold("Dance", 140f))
+            .AddState("Punch", Hold("Punch", 85f, 0.35f, loop: false));
+        c.DefaultState = defaultState;
+        foreach (string state in new[] { "Idle", "Run", "Dance" }) c.AddAnyStateTransition(state, "is" + state, 0.15f);
+        c.AddAnyStateTransition("Punch", "isPunch", 0.05f, canTransitionToSelf: true);
+        c.AddExitTransition("Punch", returnState, 1f, 0.08f);
+        return c;
+    }
+
     private static float ArmAngle(Animator a) =>
         Quaternions.Angle(Quaternion.Identity, a.Transform.Find("Hips/Spine/UpperArm_R")!.LocalRotation);
 
@@ -72,7 +89,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void TriggerCrossFadesIntoItsStateAndIsUsedUp()
     {
-        Animator a = Figure(StickFigureClips.CreateController());
+        Animator a = Figure(Character());
         _loop.Step(Frame);
         Assert.True(a.IsInState("Idle"));
 
@@ -90,7 +107,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void OneShotReturnsToItsReturnStateAndRestartsWhenTriggeredAgain()
     {
-        Animator a = Figure(StickFigureClips.CreateController("Run"));
+        Animator a = Figure(Character("Run"));
         _loop.Step(Frame);
 
         a.SetTrigger("isPunch");
@@ -109,7 +126,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void TriggerForTheStatePlayingIsUsedUpWithoutFiringLater()
     {
-        Animator a = Figure(StickFigureClips.CreateController());
+        Animator a = Figure(Character());
         a.SetTrigger("isIdle");
         _loop.Step(Frame);
 
@@ -122,7 +139,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void ResetTriggerCancelsIt()
     {
-        Animator a = Figure(StickFigureClips.CreateController());
+        Animator a = Figure(Character());
         a.SetTrigger("isDance");
         a.ResetTrigger("isDance");
         _loop.Run(10, Frame);
@@ -170,11 +187,11 @@ public sealed class AnimatorTests : IDisposable
     [InlineData(AnimatorUpdateMode.UnscaledTime, 0.2f)]
     public void UpdateModeChoosesTheClock(AnimatorUpdateMode mode, float expected)
     {
-        Animator a = Figure(StickFigureClips.CreateController());
+        Animator a = Figure(Character());
         a.UpdateMode = mode;
         _loop.Time.TimeScale = 0f;
         _loop.Run(10, Frame);
-        Assert.Equal(expected / StickFigureClips.Idle.Length, a.GetCurrentStateInfo().NormalizedTime, 3);
+        Assert.Equal(expected / IdleLength, a.GetCurrentStateInfo().NormalizedTime, 3);
     }
 
     [Fact]
@@ -194,10 +211,32 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void FloatsDriveTransitionsAcrossTheirThresholds()
+    {
+        var c = new AnimatorController().AddState("Low", Hold("Low", 0f)).AddState("High", Hold("High", 90f));
+        c.AddTransition("Low", "High", 0f, null, false, new AnimatorCondition(AnimatorConditionMode.Greater, "speed", 0.5f));
+        c.AddTransition("High", "Low", 0f, null, false, new AnimatorCondition(AnimatorConditionMode.Less, "speed", 0.1f));
+        Animator a = Figure(c);
+
+        a.SetFloat("speed", 0.5f);
+        _loop.Step(Frame);
+        Assert.True(a.IsInState("Low"), "the threshold itself is not above it");
+        a.SetFloat("speed", 0.6f);
+        _loop.Step(Frame);
+        Assert.True(a.IsInState("High"));
+        a.SetFloat("speed", 0.3f);
+        _loop.Step(Frame);
+        Assert.True(a.IsInState("High"), "between the thresholds nothing changes");
+        a.SetFloat("speed", 0.05f);
+        _loop.Step(Frame);
+        Assert.True(a.IsInState("Low"));
+    }
+
+    [Fact]
     public void UnknownNamesAreReportedAndChangeNothing()
     {
         using var cap = Log.Capture();
-        Animator a = Figure(StickFigureClips.CreateController());
+        Animator a = Figure(Character());
         a.SetTrigger("isFly");
         a.Play("Fly");
         a.CrossFade("Swim", 0.2f);
@@ -205,26 +244,5 @@ public sealed class AnimatorTests : IDisposable
 
         Assert.True(a.IsInState("Idle"));
         Assert.Equal(3, cap.Messages.Count(m => m.Contains("Fly", StringComparison.Ordinal) || m.Contains("Swim", StringComparison.Ordinal)));
-    }
-
-    [Fact]
-    public void EveryGameClipMovesTheFigureAndDeadLiesOnTheGround()
-    {
-        Animator a = Figure(StickFigureClips.CreateController());
-        Transform hips = a.Transform.Find("Hips")!;
-        foreach (AnimationClip clip in StickFigureClips.All)
-        {
-            var pose = new Pose();
-            clip.Sample(0.3f, clip.Loop, pose);
-            float moved = Enum.GetValues<StickBone>().Sum(b => Quaternions.Angle(Quaternion.Identity, pose[b]));
-            Assert.True(moved > 5f, $"{clip.Name} barely moves");
-        }
-
-        a.Play("Dead");
-        _loop.Run(60, Frame);
-
-        Assert.InRange(hips.Position.Y, 0.05f, 0.25f);
-        Vector3 spineUp = a.Transform.Find("Hips/Spine")!.Up;
-        Assert.True(spineUp.Z < -0.9f, "fallen on the back");
     }
 }

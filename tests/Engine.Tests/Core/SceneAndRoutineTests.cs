@@ -28,6 +28,10 @@ public sealed class SceneAndRoutineTests : IDisposable
         Scene level = SceneManager.GetSceneByName("Level");
         Assert.True(level.IsLoaded);
         Assert.Equal("start", SceneManager.GetActiveScene().Name);
+        // Handles compare by the scene they name.
+        Assert.True(level == SceneManager.GetSceneByName("Level"));
+        Assert.True(level != SceneManager.GetActiveScene());
+        Assert.True(level != before);
         GameObject ground = level.GetRootGameObjects().Single();
 
         Assert.True(SceneManager.SetActiveScene(level));

@@ -67,6 +67,9 @@ public sealed class CameraProjectionTests : IDisposable
         Vector3 top = cam.WorldToScreenPoint(new Vector3(0, 5, 5));
         Assert.Equal(960f, top.Y, 2);
         Near(new Vector3(0, 5, 5), cam.ScreenToWorldPoint(new Vector3(270, 960, 5)));
+        // The same point in viewport terms: half across, at the top, still 5 deep.
+        Near(new Vector3(0.5f, 1f, 5f), cam.WorldToViewportPoint(new Vector3(0, 5, 5)));
+        Near(new Vector3(0.5f, 0.5f, 10f), cam.WorldToViewportPoint(new Vector3(0, 0, 10)));
     }
 
     [Theory]

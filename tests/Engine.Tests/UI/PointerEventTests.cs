@@ -34,6 +34,65 @@ public sealed class PointerEventTests : IDisposable
         Assert.Equal(1, record.ClickCount);
     }
 
+    public static TheoryData<string> FastClickDevices => new() { "mouse", "touch" };
+
+    // A click whose press and release both come between two frames.
+    [Theory]
+    [MemberData(nameof(FastClickDevices))]
+    public void APressAndReleaseWithinOneFrameAreADownThenAnUpAndAClick(string device)
+    {
+        InputState input = _world.Loop.Input;
+        Vector2 lifted = _centre + new Vector2(2, 0);
+        if (device == "mouse")
+        {
+            input.SetMousePosition(_centre);
+            input.SetMouseButton(0, true);
+            input.SetMousePosition(lifted);
+            input.SetMouseButton(0, false);
+        }
+        else
+        {
+            input.SetTouches(new[] { new Touch(3, _centre, Vector2.Zero, TouchPhase.Began), new Touch(3, lifted, new Vector2(2, 0), TouchPhase.Ended) });
+        }
+        _world.Step();
+
+        Assert.Equal("enter,down,up,click,exit", string.Join(",", _recorder.Events));
+        Assert.Equal(new[] { _centre, _centre, lifted, lifted, lifted }, _recorder.Positions);
+        // The polled view shows the finger once, lifted, and the mouse both went down and came up.
+        Touch seen = Assert.Single(input.Touches);
+        Assert.Equal((TouchPhase.Ended, lifted), (seen.Phase, seen.Position));
+        Assert.Equal(device == "mouse", input.GetMouseButtonDown(0) && input.GetMouseButtonUp(0) && !input.GetMouseButton(0));
+
+        // Two such clicks in successive frames are a double click.
+        input.SetTouches(Array.Empty<Touch>());
+        input.SetMouseButton(0, true);
+        input.SetMouseButton(0, false);
+        _world.Step();
+        if (device == "mouse") Assert.Equal(2, _recorder.Records.First().ClickCount);
+    }
+
+    [Fact]
+    public void AMouseHeldAcrossFramesIsSeenBeganHeldAndEnded()
+    {
+        InputState input = _world.Loop.Input;
+        input.SetMousePosition(_centre);
+        input.SetMouseButton(0, true);
+        input.SetMousePosition(_centre + new Vector2(1, 0));
+        _world.Step();
+        // Pressed, then moved before the frame: one finger that began, at its latest place.
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Moved }, input.TouchEvents.Select(t => t.Phase));
+        Assert.Equal((TouchPhase.Began, _centre + new Vector2(1, 0)), (input.Touches[0].Phase, input.Touches[0].Position));
+        _world.Step();
+        Assert.Equal(TouchPhase.Stationary, Assert.Single(input.Touches).Phase);
+        Assert.True(input.GetMouseButton(0) && !input.GetMouseButtonDown(0));
+        input.SetMouseButton(0, false);
+        _world.Step();
+        Assert.Equal(TouchPhase.Ended, Assert.Single(input.TouchEvents).Phase);
+        _world.Step();
+        Assert.Empty(input.TouchEvents);
+        Assert.Equal("enter,down,up,click,exit", string.Join(",", _recorder.Events));
+    }
+
     [Fact]
     public void APressThatMovesFartherIsADragWithBeginStepsAndEndAndNoClick()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RescueDash.Engine.Rendering;
 using RescueDash.Engine.UI;
 
 namespace RescueDash.Engine.Tests.UI;
@@ -37,6 +38,40 @@ public sealed class RaycastTests : IDisposable
         Assert.Same(onTop, HitAtCentre());
         top.SortingOrder = -1;
         Assert.Same(below, HitAtCentre());
+    }
+
+    [Fact]
+    public void One_order_stacks_overlay_and_camera_canvases_and_the_topmost_drawn_is_the_one_hit()
+    {
+        // The run's full-screen input on an overlay, a screen loaded on top drawn through a camera.
+        var camera = new GameObject("camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        Image input = UIWorld.Box("input", _world.Canvas.Transform, Vector2.Zero, new(1080, 1920));
+        Canvas screen = _world.NewCanvas("screen", 40, RenderMode.ScreenSpaceCamera);
+        screen.WorldCamera = camera;
+        Image button = UIWorld.Box("button", screen.Transform, Vector2.Zero, new(300, 300));
+        Assert.Same(button, HitAtCentre());
+        Assert.True(DrawIndex(button) > DrawIndex(input));
+
+        // At the same order the overlay stays above; a lower order puts the camera canvas below.
+        screen.SortingOrder = 0;
+        Assert.Same(input, HitAtCentre());
+        Assert.True(DrawIndex(button) < DrawIndex(input));
+
+        // World-space canvases are part of the scene's picture, under every screen canvas.
+        _world.Canvas.GameObject.SetActive(false);
+        screen.SortingOrder = 40;
+        Canvas label = _world.NewCanvas("label", 100, RenderMode.WorldSpace);
+        Image sign = UIWorld.Box("sign", label.Transform, Vector2.Zero, new(10, 10));
+        label.Transform.Position = new Vector3(0, 0, 10);
+        _world.Step();
+        int signAt = DrawIndex(sign);
+        Assert.InRange(signAt, 0, DrawIndex(button) - 1);
+    }
+
+    private int DrawIndex(Graphic g)
+    {
+        UIDrawItem[] items = _world.Draw().Items.ToArray();
+        return Array.FindIndex(items, i => i.Source == g);
     }
 
     [Fact]

@@ -70,7 +70,10 @@ public sealed class BasicHomeMenuTests : IDisposable
     private Button Sound => _menu.buttonBases[1].button;
     private Button Vibration => _menu.buttonBases[2].button;
     private Button Privacy => _menu.buttonBases[3].button;
-    private Button[] Fold => new[] { Sound, Vibration, Privacy };
+    private Button FrameRate => _menu.buttonBases[7].button;
+    private Button[] Fold => new[] { Sound, Vibration, Privacy, FrameRate };
+
+    private string FrameRateLabel => FrameRate.GameObject.GetComponentInChildren<Text>()!.Value;
 
     private static Sprite? Icon(Button b) => b.GameObject.GetComponentsInChildren<Image>(true).Single(i => i.GameObject.Name == "Icon").Sprite;
 
@@ -92,7 +95,7 @@ public sealed class BasicHomeMenuTests : IDisposable
         _world.Step(9);
         Assert.All(Fold, b => Assert.False(b.GameObject.ActiveSelf));
         // The restore, avatar and remove-ads buttons never show.
-        Assert.All(_menu.buttonBases.Skip(4), b => Assert.False(b.button.GameObject.ActiveSelf));
+        Assert.All(_menu.buttonBases.Skip(4).Take(3), b => Assert.False(b.button.GameObject.ActiveSelf));
     }
 
     [Fact]
@@ -219,5 +222,48 @@ public sealed class BasicHomeMenuTests : IDisposable
         Assert.True(_menu.notice!.isShown);
         Assert.Equal("The privacy policy page is not available.", _menu.notice.message);
         Assert.Equal("", _menu.notice.address);
+    }
+
+    [Fact]
+    public void Frame_rate_taps_cycle_30_60_and_the_display_saving_and_handing_each_to_the_host()
+    {
+        Open();
+        Click(Config);
+        _world.Step(9);
+        Assert.Equal("30 FPS", FrameRateLabel);
+
+        (int Saved, string Label, int Rate, bool VSync)[] expected =
+        {
+            (60, "60 FPS", 60, false),
+            (0, "VSync", 30, true),
+            (30, "30 FPS", 30, false),
+        };
+        foreach ((int saved, string label, int rate, bool vsync) in expected)
+        {
+            Click(FrameRate);
+            Assert.Equal(saved, _world.Saved(FrameRateSetting.Key, -1));
+            Assert.Equal(label, FrameRateLabel);
+            Assert.Equal(rate, Application.TargetFrameRate);
+            Assert.Equal(vsync, Application.VSync);
+            _world.Step(9);
+        }
+    }
+
+    [Theory]
+    [InlineData(60, SystemLanguage.English, "60 FPS", "VSync")]
+    [InlineData(0, SystemLanguage.Japanese, "垂直同期", "30コマ")]
+    // A value no build writes (a hand-edited file) counts as the game's own 30.
+    [InlineData(45, SystemLanguage.English, "30 FPS", "60 FPS")]
+    public void Unfolding_shows_the_saved_frame_rate_in_the_players_language(int saved, SystemLanguage language, string shown, string afterTap)
+    {
+        Application.SystemLanguage = language;
+        _world.Settings.frameRate.Save(saved);
+        Open();
+
+        Click(Config);
+        Assert.Equal(shown, FrameRateLabel);
+        _world.Step(9);
+        Click(FrameRate);
+        Assert.Equal(afterTap, FrameRateLabel);
     }
 }

@@ -102,11 +102,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             CameraPass pass = world.GetPass(i);
             if (!pass.IsOverlay) chainStart = i;
             DrawPass(world, pass);
-            // Canvases drawn through a camera go over that camera's picture, stack included.
-            bool lastOfChain = i + 1 == world.PassCount || !world.GetPass(i + 1).IsOverlay;
+            // Canvases drawn through a camera go over that camera's picture, stack included; those of
+            // the last camera are drawn with the overlays, in the one order the pointer sees.
+            bool lastOfChain = i + 1 < world.PassCount && !world.GetPass(i + 1).IsOverlay;
             if (lastOfChain) DrawUI(ui, world, chainStart, i);
         }
-        DrawUI(ui, world, -1, -1);
+        DrawUI(ui, world, chainStart, world.PassCount - 1, withOverlays: true);
         Raylib.EndScissorMode();
         if (_capturePath is not null) Capture(_capturePath, windowWidth, windowHeight);
         Flush();
@@ -169,10 +170,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 
-    private static bool DrawsWith(in UIDrawItem item, DrawList world, int first, int last)
+    private static bool DrawsWith(in UIDrawItem item, DrawList world, int first, int last, bool withOverlays)
     {
-        if (first < 0) return item.Camera is null;
-        if (item.Camera is null) return false;
+        if (item.Camera is null) return withOverlays;
         for (int p = first; p <= last; p++)
             if (world.GetPass(p).Camera == item.Camera) return true;
         return false;
@@ -420,7 +420,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void DrawUI(UIDrawList ui, DrawList world, int firstPass, int lastPass)
+    private void DrawUI(UIDrawList ui, DrawList world, int firstPass, int lastPass, bool withOverlays = false)
     {
         if (ui.Count == 0) return;
         Flush();
@@ -434,7 +434,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly UIDrawItem item = ref items[i];
-            if (DrawsWith(item, world, firstPass, lastPass)) _uiOrder.Add(i, UITexture(item), UIArea(item));
+            if (DrawsWith(item, world, firstPass, lastPass, withOverlays)) _uiOrder.Add(i, UITexture(item), UIArea(item));
         }
         _uiOrder.Sort();
         for (int k = 0; k < _uiOrder.Count; k++)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RescueDash.Desktop.Host;
@@ -6,8 +7,11 @@ using RescueDash.Engine.Input;
 namespace RescueDash.Desktop.Backends.Input;
 
 /// <summary>
-/// Reads the window's devices into the loop's input before each frame: the mouse (left button as
-/// finger 0), real touches when the platform reports them, keys and the first gamepad's sticks.
+/// Reads the window's devices into the loop's input: the mouse (left button as finger 0), real touches
+/// when the platform reports them, keys and the first gamepad's sticks. The library only keeps the
+/// latest state of each button, so a press and release between two frames would vanish; the devices
+/// are therefore sampled about every millisecond while the window waits for its next frame, and every
+/// change reaches the loop in the order it was seen.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -28,25 +32,71 @@ public sealed class RaylibInput
     ];
 
     private readonly TouchTracker _touches = new();
+    private readonly List<Touch> _frameTouches = new();
     private readonly HashSet<int> _pressed = new();
+    private readonly HashSet<int> _pressedSinceRead = new();
     private readonly (int Id, Vector2 Position)[] _fingers = new (int, Vector2)[10];
+    private readonly bool[] _lastButtons = new bool[3];
+    private Vector2 _lastMouse;
+    private bool _sampled;
 
-    /// <summary>Copies this frame's device state into <paramref name="state"/>.</summary>
+    /// <summary>Copies the device state seen since the last frame into <paramref name="state"/>.</summary>
     public void Read(InputState state, IFrameRenderer renderer, float deltaTime)
     {
-        Vector2 mouseWindow = Raylib.GetMousePosition();
-        state.SetMousePosition(renderer.WindowToScreen(mouseWindow));
-        bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        state.SetMouseButton(0, leftDown);
-        state.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-
-        ReadTouches(state, renderer, mouseWindow, leftDown, deltaTime);
-        ReadKeys(state);
+        Sample(state, renderer, deltaTime);
+        if (_frameTouches.Count > 0) state.SetTouches(_frameTouches);
+        _frameTouches.Clear();
+        _pressed.Clear();
+        _pressed.UnionWith(_pressedSinceRead);
+        _pressedSinceRead.Clear();
         ReadGamepad(state);
     }
 
-    private void ReadTouches(InputState state, IFrameRenderer renderer, Vector2 mouseWindow, bool leftDown, float deltaTime)
+    /// <summary>
+    /// Spends <paramref name="ticks"/> (of <see cref="Stopwatch"/>) sampling the devices between short
+    /// sleeps, so that no press or release is missed while the window waits for its next frame.
+    /// </summary>
+    public void SampleWhileWaiting(long ticks, InputState state, IFrameRenderer renderer, float deltaTime)
+    {
+        long due = Stopwatch.GetTimestamp() + ticks;
+        while (true)
+        {
+            // The library forgets the queued key presses at every poll: take them first.
+            Sample(state, renderer, deltaTime);
+            long left = due - Stopwatch.GetTimestamp();
+            if (left <= 0) return;
+            if (left > Stopwatch.Frequency / 500) Thread.Sleep(1);
+            else Thread.Yield();
+            Raylib.PollInputEvents();
+        }
+    }
+
+    // Only what the device changed is written, so a driver that plays the pointer between two
+    // samples (the autoplay bot) keeps its press until the real mouse does something.
+    private void Sample(InputState state, IFrameRenderer renderer, float deltaTime)
+    {
+        Vector2 mouseWindow = Raylib.GetMousePosition();
+        Vector2 mouse = renderer.WindowToScreen(mouseWindow);
+        if (!_sampled || mouse != _lastMouse) state.SetMousePosition(mouse);
+        _lastMouse = mouse;
+        bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        SampleButton(state, 0, leftDown);
+        SampleButton(state, 1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        SampleButton(state, 2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        _sampled = true;
+
+        SampleTouches(renderer, mouseWindow, leftDown, deltaTime);
+        SampleKeys(state);
+    }
+
+    private void SampleButton(InputState state, int button, bool down)
+    {
+        if (_sampled && _lastButtons[button] == down) return;
+        _lastButtons[button] = down;
+        state.SetMouseButton(button, down);
+    }
+
+    private void SampleTouches(IFrameRenderer renderer, Vector2 mouseWindow, bool leftDown, float deltaTime)
     {
         int count = Math.Min(Raylib.GetTouchPointCount(), _fingers.Length);
         // On desktop builds the library mirrors the held left button as one touch point; that one is
@@ -54,12 +104,28 @@ public sealed class RaylibInput
         bool mirroredMouse = count == 1 && leftDown && Vector2.DistanceSquared(Raylib.GetTouchPosition(0), mouseWindow) < 1f;
         if (count == 0 || mirroredMouse)
         {
-            if (_touches.HasFingers) state.SetTouches(_touches.Update([], deltaTime));
+            if (_touches.HasFingers) _frameTouches.AddRange(_touches.Update([], deltaTime));
             return;
         }
         for (int i = 0; i < count; i++)
             _fingers[i] = (Raylib.GetTouchPointId(i), renderer.WindowToScreen(Raylib.GetTouchPosition(i)));
-        state.SetTouches(_touches.Update(_fingers.AsSpan(0, count), deltaTime));
+        foreach (Touch t in _touches.Update(_fingers.AsSpan(0, count), deltaTime))
+        {
+            // A finger that only rests or moves between two samples of one frame is told once, at its latest place.
+            int last = -1;
+            for (int i = _frameTouches.Count - 1; i >= 0 && last < 0; i--)
+                if (_frameTouches[i].FingerId == t.FingerId) last = i;
+            bool held = t.Phase is TouchPhase.Moved or TouchPhase.Stationary;
+            if (held && last >= 0 && _frameTouches[last].Phase is TouchPhase.Moved or TouchPhase.Stationary)
+            {
+                Vector2 delta = _frameTouches[last].DeltaPosition + t.DeltaPosition;
+                _frameTouches[last] = t with { DeltaPosition = delta, Phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved };
+            }
+            else
+            {
+                _frameTouches.Add(t);
+            }
+        }
     }
 
     /// <summary>
@@ -68,7 +134,7 @@ public sealed class RaylibInput
     /// </summary>
     public bool WasPressed(KeyboardKey key) => _pressed.Contains((int)key);
 
-    private void ReadKeys(InputState state)
+    private void SampleKeys(InputState state)
     {
         foreach ((KeyCode code, KeyboardKey[] keys) in KeysByCode)
         {
@@ -76,12 +142,11 @@ public sealed class RaylibInput
             foreach (KeyboardKey key in keys) down |= Raylib.IsKeyDown(key);
             state.SetKey(code, down);
         }
-        // Keys pressed and released between two frames only show up in the press queue.
-        _pressed.Clear();
+        // Keys pressed and released between two samples only show up in the press queue.
         int pressed;
         while ((pressed = Raylib.GetKeyPressed()) != 0)
         {
-            _pressed.Add(pressed);
+            _pressedSinceRead.Add(pressed);
             if (KeysByNumber.TryGetValue(pressed, out KeyCode code)) state.PressKey(code);
         }
     }

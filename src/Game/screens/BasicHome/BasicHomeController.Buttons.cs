@@ -1,4 +1,5 @@
 using System.Numerics;
+using DOV.DataSystem;
 using DOV.LocalizationSystem;
 using RescueDash.Engine;
 using RescueDash.Engine.UI;
@@ -240,6 +241,27 @@ public partial class BasicHomeController
         {
             _controller._allBlocker?.SetActive(true);
             BasicHomeManager.instance.onAvatarChange?.Invoke();
+        }
+    }
+
+    /// <summary>The frame rate: each tap moves on from 30 to 60 to the display's refresh and back to 30.</summary>
+    public sealed class FrameRateButton : BH_ButtonBase
+    {
+        private readonly LocalizationUnit _label;
+
+        /// <summary>Wraps the frame-rate button and its label.</summary>
+        public FrameRateButton(BasicHomeController controller, Button button, LocalizationUnit label) : base(controller, button) => _label = label;
+
+        /// <inheritdoc />
+        protected override void OnShowStart_Detail() => ShowRate(BasicHomeManager.instance.checkFrameRate?.Invoke() ?? FrameRateSetting.Game);
+
+        /// <inheritdoc />
+        protected override void OnClick_Detail() => ShowRate(BasicHomeManager.instance.onFrameRateSwitch?.Invoke() ?? FrameRateSetting.Game);
+
+        private void ShowRate(int rate)
+        {
+            _label.SetTextName(FrameRateSetting.TextOf(rate));
+            _label.Localize();
         }
     }
 

@@ -32,6 +32,19 @@ public class BasicHomeManager : SystemManager<BasicHomeManager>
     /// <summary>True while advertisements are on.</summary>
     public Func<bool>? checkRemovedAds { get; private set; }
 
+    /// <summary>Moves the frame rate on to the next choice and returns it (30, 60, or 0 for the display).</summary>
+    public Func<int>? onFrameRateSwitch { get; private set; }
+
+    /// <summary>The frame-rate setting (30, 60, or 0 for the display).</summary>
+    public Func<int>? checkFrameRate { get; private set; }
+
+    /// <summary>Stores the frame-rate handlers; called with <see cref="SetData"/>.</summary>
+    public void SetFrameRateData(Func<int> _onFrameRateSwitch, Func<int> _checkFrameRate)
+    {
+        onFrameRateSwitch = _onFrameRateSwitch;
+        checkFrameRate = _checkFrameRate;
+    }
+
     /// <summary>Stores the six handlers; called once, before the menu first shows.</summary>
     public void SetData(Action _onAvatarChange, Func<bool> _onSoundSwitch, Func<bool> _onVibrationSwitch,
         Func<bool> _checkSoundActive, Func<bool> _checkVibrationActive, Func<bool> _checkRemovedAds)

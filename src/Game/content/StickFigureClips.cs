@@ -1,7 +1,10 @@
-namespace RescueDash.Engine.Animation;
+using RescueDash.Engine.Animation;
+
+namespace RescueDash.Game.Content;
 
 /// <summary>
-/// The procedural clips of the stick-figure rig and a ready controller with the game's triggers.
+/// The game's procedural clips for the stick-figure rig (the runner, the survivors and the stick men
+/// all wear it) and the controller their templates share, with the triggers the characters set.
 /// Angles are in degrees; a swing moves a hanging limb forward, a bend tips an upright bone forward,
 /// a raise lifts a limb sideways away from the body; knees bend backward, elbows forward.
 /// </summary>
