@@ -20,7 +20,6 @@ internal sealed class EffectsBubble : Behaviour
     private const float PopTime = 0.25f, HoldTime = 0.9f, FadeTime = 0.3f;
     private const float WorldWidth = 2.4f;
 
-
     private Image? _image;
     private GameObject? _canvas;
     private Sequence? _sequence;

@@ -21,7 +21,6 @@ internal static class Labels
 
     private const float CanvasWidth = 420f, CanvasHeight = 100f, CanvasScale = 0.0065f;
 
-
     /// <summary>The label template.</summary>
     public static Prefab AttributeUITemplate { get; } = new(TemplateName, BuildLabel);
 

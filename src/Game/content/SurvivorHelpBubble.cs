@@ -17,7 +17,6 @@ internal sealed class SurvivorHelpBubble : Behaviour
     private const float BobHeight = 0.12f;
     private const float BobSpeed = 5f;
 
-
     private Vector3 _restPosition;
     private GameObject? _canvas;
     private float _phase;

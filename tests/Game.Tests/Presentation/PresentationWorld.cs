@@ -12,10 +12,7 @@ internal sealed class PresentationWorld : IDisposable
 {
     private readonly TestWorld _world;
 
-    public PresentationWorld()
-    {
-        _world = new TestWorld();
-    }
+    public PresentationWorld() => _world = new TestWorld();
 
     public GameLoop Loop => _world.Loop;
 
@@ -40,8 +37,5 @@ internal sealed class PresentationWorld : IDisposable
         return go.AddComponent<Camera>();
     }
 
-    public void Dispose()
-    {
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 }

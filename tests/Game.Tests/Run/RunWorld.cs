@@ -95,8 +95,5 @@ internal sealed class RunWorld : IDisposable
         Release();
     }
 
-    public void Dispose()
-    {
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 }

@@ -15,6 +15,7 @@ namespace RescueDash.Game.Tests.Screens;
 public sealed class ScreenTextTests : IDisposable
 {
     private readonly TestWorld _world = new();
+
     public void Dispose() => _world.Dispose();
 
     private void StartGameIn(SystemLanguage language)
