@@ -136,6 +136,7 @@ public sealed class GameSession : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         // The state is read outside the measured span: naming it may allocate on the game's side.
         Stats.EndFrame(stepMs, allocated, ReadState());
+        Stats.AddSections(Loop.LastFrameTimings);
         if (Program.QuitSignalled) Loop.Service<ApplicationState>().QuitRequested = true;
         if (Stats.StatesReached.Count == _statesSeen) return;
         _statesSeen = Stats.StatesReached.Count;
