@@ -2,7 +2,6 @@ using System.Numerics;
 using DOV.LocalizationSystem;
 using DOV.SimpleEffectSystem;
 using RescueDash.Engine;
-using RescueDash.Engine.Assets;
 using RescueDash.Engine.Rendering;
 using RescueDash.Engine.UI;
 using RescueDash.Platform.Tweening;

@@ -2,7 +2,6 @@ using System.Numerics;
 using DOV;
 using DOV.AttributeSystem;
 using RescueDash.Engine;
-using RescueDash.Engine.Assets;
 using RescueDash.Engine.UI;
 
 namespace RescueDash.Game.Content;

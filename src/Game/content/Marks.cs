@@ -1,7 +1,6 @@
 using System.Numerics;
 using DOV;
 using RescueDash.Engine;
-using RescueDash.Engine.Assets;
 using RescueDash.Engine.UI;
 
 namespace RescueDash.Game.Content;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RescueDash.Engine;
-using RescueDash.Engine.Assets;
 using RescueDash.Engine.Rendering;
 using RescueDash.Engine.UI;
 
