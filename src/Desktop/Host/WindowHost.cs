@@ -152,7 +152,7 @@ public sealed class WindowHost
         NoticeOverlay.Create().ShowFixed(message);
         var shown = Stopwatch.StartNew();
         int frames = 0;
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && shown.Elapsed < RefusalShownAtMost
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !Program.QuitSignalled && shown.Elapsed < RefusalShownAtMost
                && !(_options.Frames is int n && frames >= n))
         {
             _limiter.BeginFrame(1.0 / DefaultFrameRate);
