@@ -250,6 +250,7 @@ internal static class GameScene
         keys._punchButton = punch;
         keys._slashButton = slash;
         keys._jumpButton = jump;
+        keys._gameController = controller;
         return canvas;
     }
 
@@ -270,6 +271,8 @@ internal static class GameScene
         back.Color = color;
         Button button = ui.GameObject.AddComponent<Button>();
         button.TargetGraphic = back;
+        // Keys and pad buttons of their own press these; the focus ring is for the screens.
+        button.Navigable = false;
 
         RectTransform iconRect = GameObject.CreateUI("Icon", ui);
         iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0.5f, 0.5f);
