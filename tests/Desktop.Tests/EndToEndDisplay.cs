@@ -39,7 +39,8 @@ internal sealed class EndToEndDisplay : IDisposable
     {
         if (HasDisplay) return new EndToEndDisplay(Environment.GetEnvironmentVariable("DISPLAY")!, null);
         string xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
-        for (int number = 90; number < 140; number++)
+        // A server killed hard leaves its lock behind, and a shared machine collects dozens: look far.
+        for (int number = 90; number < 600; number++)
         {
             if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };

@@ -4,6 +4,7 @@ using RescueDash.Desktop.Backends.Audio;
 using RescueDash.Desktop.Backends.Input;
 using RescueDash.Engine;
 using RescueDash.Engine.Audio;
+using RescueDash.Engine.Input;
 using RescueDash.Engine.Rendering;
 
 namespace RescueDash.Desktop.Host;
@@ -11,7 +12,8 @@ namespace RescueDash.Desktop.Host;
 /// <summary>
 /// Runs the game in a resizable portrait window: each frame reads the devices, steps the loop by the
 /// real frame time and draws; turns minimising, focus and closing into the application's pause and
-/// quit notices; F11 or Alt+Enter switch fullscreen, F12 saves a screenshot into the data folder.
+/// quit notices; F11 or Alt+Enter switch fullscreen, F12 saves a screenshot into the data folder, F9
+/// the run so far as a replay. While a replay plays, the devices reach only the window's own keys.
 /// </summary>
 public sealed class WindowHost
 {
@@ -40,6 +42,8 @@ public sealed class WindowHost
     private IFrameRenderer _renderer = null!;
     private GameLoop _loop = null!;
     private ScreenWatcher? _screens;
+    private readonly InputState? _replayDevices;
+    private RunRecorder? _recorder;
     private float _frameTime;
     private bool _paused;
     private bool _hadFocus;
@@ -50,11 +54,17 @@ public sealed class WindowHost
         _options = options;
         _binding = binding;
         _createRenderer = createRenderer;
+        // In a replay the devices are still read, for the window's keys, but the game gets the recorded input.
+        if (options.ReplayPath is not null) _replayDevices = new InputState();
         // Made once: the frame must not allocate delegates.
-        _readInput = () => _input.Read(_loop.Input, _renderer, _frameTime);
+        _readInput = () =>
+        {
+            _input.Read(_replayDevices ?? _loop.Input, _renderer, _frameTime);
+            _replayDevices?.BeginFrame(0f);
+        };
         _present = () => _renderer.Render(_loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // The wait between frames samples the devices, so a click shorter than a frame still counts.
-        _pacer = new FramePacer(Stopwatch.GetTimestamp, Stopwatch.Frequency, ticks => _input.SampleWhileWaiting(ticks, _loop.Input, _renderer, _frameTime));
+        _pacer = new FramePacer(Stopwatch.GetTimestamp, Stopwatch.Frequency, ticks => _input.SampleWhileWaiting(ticks, _replayDevices ?? _loop.Input, _renderer, _frameTime));
     }
 
     /// <summary>Opens the window and runs until it is closed, the game quits or the frame budget is used; returns the exit code.</summary>
@@ -98,6 +108,7 @@ public sealed class WindowHost
                 session.Stats.MarkStartup("rendererReady", rendererReady);
                 session.Stats.MarkStartup("gameInstalled", DateTime.UtcNow);
                 _loop = session.Loop;
+                _recorder = session.Recorder;
                 NoticeOverlay.Create();
                 RunFrames(session);
                 if (_options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
@@ -153,7 +164,8 @@ public sealed class WindowHost
                 appliedVSync = vsync;
             }
             session.Stats.WindowLimitFps = _options.Uncapped ? 0 : appliedVSync ? _vsyncCap : appliedRate;
-            UpdatePause();
+            // A replay's pauses are the recorded ones.
+            if (_replayDevices is null) UpdatePause();
             // The time between frame starts; the very first frame has none yet.
             _frameTime = (float)_limiter.BeginFrame(1.0 / rate);
             if (_options.FixedStep) _frameTime = 1f / rate;
@@ -209,6 +221,7 @@ public sealed class WindowHost
             Log.Info(Screen.FullScreen ? "Fullscreen on" : "Fullscreen off");
         }
         if (_input.WasPressed(KeyboardKey.F12)) SaveScreenshotInDataFolder();
+        if (_input.WasPressed(KeyboardKey.F9)) BugReportReplay.Save(_recorder);
     }
 
     private void SaveScreenshot(string path)
