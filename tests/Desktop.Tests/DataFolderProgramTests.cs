@@ -42,11 +42,14 @@ public sealed class DataFolderProgramTests
 
     public static TheoryData<string> QuitSignals => new() { "TERM", "INT", "HUP" };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(QuitSignals))]
     public void A_quit_signal_saves_the_time_flushes_analytics_writes_the_report_and_exits_0(string signal)
     {
-        if (OperatingSystem.IsWindows()) return;
+        Skip.If(OperatingSystem.IsWindows(), "no POSIX signals on Windows");
+        // A signal ignored by whoever started the tests (nohup, a background job) stays ignored in the
+        // game, as the person who started it asked; there is nothing to test then.
+        Skip.If(IgnoredHere(signal), $"SIG{signal} is ignored by the process that started the tests");
         using var temp = new TempFolder();
         string data = temp.File("data");
         string save = Path.Combine(data, "save.json");
@@ -66,6 +69,17 @@ public sealed class DataFolderProgramTests
         Assert.True(atQuit > atStart && atQuit >= signalled.AddSeconds(-1), $"login time {atStart:O} then {atQuit:O}, signal at {signalled:O}\n{what}");
         // The login event is buffered until the quit flushes it.
         Assert.Contains("\"event\":\"login\"", File.ReadAllText(Path.Combine(data, "analytics", "analytics.jsonl")));
+    }
+
+    private static bool IgnoredHere(string signal)
+    {
+        int number = signal switch { "HUP" => 1, "INT" => 2, "TERM" => 15, _ => throw new ArgumentException(signal) };
+        string? line = File.Exists("/proc/self/status")
+            ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal))
+            : null;
+        if (line is null) return false;
+        ulong mask = ulong.Parse(line["SigIgn:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        return (mask & (1UL << (number - 1))) != 0;
     }
 
     public enum Refused { DataDirIsAFile, ReportCannotBeWritten, NoLevels }

@@ -42,7 +42,7 @@ internal sealed class EndToEndDisplay : IDisposable
         // A server killed hard leaves its lock behind, and a shared machine collects dozens: look far.
         for (int number = 90; number < 600; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            if (!ClaimStale(number)) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (string a in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             Process server = Process.Start(psi)!;
@@ -58,6 +58,41 @@ internal sealed class EndToEndDisplay : IDisposable
             display.Dispose();
         }
         throw new InvalidOperationException("No free display number for Xvfb");
+    }
+
+    // A display number is free when no live server holds its lock. A server that was killed leaves its
+    // lock and socket behind; both are cleared so the number can be used again (and so that a stale
+    // socket is not taken for a new server being ready).
+    private static bool ClaimStale(int number)
+    {
+        string lockFile = $"/tmp/.X{number}-lock", socket = $"/tmp/.X11-unix/X{number}";
+        try
+        {
+            if (File.Exists(lockFile))
+            {
+                if (int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && IsAlive(pid)) return false;
+                File.Delete(lockFile);
+            }
+            if (File.Exists(socket)) File.Delete(socket);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsAlive(int pid)
+    {
+        try
+        {
+            using Process p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Starts the built program on this display.</summary>
@@ -126,7 +161,9 @@ internal sealed class EndToEndDisplay : IDisposable
     public void Dispose()
     {
         if (_server is null || _server.HasExited) return;
-        _server.Kill();
+        // Asked to stop, the server removes its lock and socket; killed, it would leave both behind.
+        using (Process term = Process.Start("kill", ["-TERM", _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) term.WaitForExit();
+        if (!_server.WaitForExit(2000)) _server.Kill();
         _server.WaitForExit();
         _server.Dispose();
     }

@@ -81,6 +81,8 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.True(report.Root.GetProperty("allocatedBytesPerFrame").GetProperty("median").GetDouble() >= 0);
         Assert.True(report.Root.GetProperty("startupToHomeMs").GetDouble() > 0);
         Assert.Equal("silent", report.Root.GetProperty("audio").GetString());
+        // The session hands every frame's step sections to the report.
+        Assert.True(report.Root.GetProperty("phasesMs").EnumerateObject().Sum(p => p.Value.GetProperty("max").GetDouble()) > 0);
 
         Assert.Equal(1, game().Quits);
         Assert.All(game().FrameTimes, t => Assert.Equal(1f / 30f, t));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using RescueDash.Engine;
 
 namespace RescueDash.Desktop.Host;
 
@@ -7,7 +8,8 @@ namespace RescueDash.Desktop.Host;
 /// the application states in the order they were reached and the time to the first Home frame.
 /// Frame figures go into fixed-size histograms, so a run of a million frames measures its own memory
 /// and not the report's: step times to 1 µs below 10 ms and to 0.1 ms above, allocations to 8 bytes
-/// below 64 KB and to 1 KB above.
+/// below 64 KB and to 1 KB above, and the step's sections, which span microseconds to a level's
+/// building, to 1 % of their value.
 /// </summary>
 public sealed class FrameStats
 {
@@ -26,6 +28,9 @@ public sealed class FrameStats
     private readonly Histogram _triangles = new(16, 65536, 256, 1 << 22);
     private readonly Histogram _textureSwitches = new(1, 4096, 64, 1 << 20);
     private readonly Histogram _gameWorkMs = new(0.001, 10, 0.1, 1000);
+    private readonly Histogram _gameBuildMs = new(0.001, 10, 0.1, 1000);
+    private readonly RelativeHistogram[] _sectionMs = NewSectionHistograms();
+    private readonly RelativeHistogram[] _gameSectionMs = NewSectionHistograms();
     private readonly List<string> _states = new();
     private readonly List<(string Step, double Ms)> _startupSteps = new();
     private string? _lastState;
@@ -151,7 +156,11 @@ public sealed class FrameStats
         _triangles.Add(render.Triangles);
         _textureSwitches.Add(render.TextureSwitches);
         bool game = _lastState == GameState;
-        if (game) _gameWorkMs.Add(work);
+        if (game)
+        {
+            _gameWorkMs.Add(work);
+            _gameBuildMs.Add(render.BuildMs);
+        }
         if (work > SixtyFpsMs)
         {
             FramesOver16Ms++;
@@ -168,6 +177,36 @@ public sealed class FrameStats
             WorstInGame = new WorstFrame(Frames, _lastState, work, _lastStepMs, render);
     }
 
+    /// <summary>Frames that ran <see cref="GameLoop.MaxFixedStepsPerFrame"/> fixed steps and dropped the time still owed.</summary>
+    public int FramesDroppingFixedStepDebt { get; private set; }
+
+    /// <summary>Records where the engine step of the frame that <see cref="EndFrame"/> just recorded spent its time.</summary>
+    public void AddSections(FrameTimings timings)
+    {
+        bool game = _lastState == GameState;
+        for (int i = 0; i < _sectionMs.Length; i++)
+        {
+            double ms = timings.Milliseconds((FrameSection)i);
+            _sectionMs[i].Add(ms);
+            if (game) _gameSectionMs[i].Add(ms);
+        }
+        if (timings.DroppedFixedStepDebt) FramesDroppingFixedStepDebt++;
+    }
+
+    /// <summary>A percentile (0..100) of one section of the engine step, in milliseconds, over every frame or over Game-state frames.</summary>
+    public double SectionPercentile(FrameSection section, double percent, bool gameOnly) =>
+        (gameOnly ? _gameSectionMs : _sectionMs)[(int)section].Percentile(percent);
+
+    /// <summary>The longest time one section of the engine step took, in milliseconds.</summary>
+    public double SectionMax(FrameSection section, bool gameOnly) => (gameOnly ? _gameSectionMs : _sectionMs)[(int)section].Max;
+
+    private static RelativeHistogram[] NewSectionHistograms()
+    {
+        var histograms = new RelativeHistogram[Enum.GetValues<FrameSection>().Length];
+        for (int i = 0; i < histograms.Length; i++) histograms[i] = new RelativeHistogram(0.0001, 10_000, 0.01);
+        return histograms;
+    }
+
     /// <summary>A percentile of one measured window figure (see <see cref="WindowFigure"/>).</summary>
     public double WindowPercentile(WindowFigure figure, double percent) => Of(figure).Percentile(percent);
 
@@ -180,6 +219,7 @@ public sealed class FrameStats
         WindowFigure.WorkMs => _workMs,
         WindowFigure.GameWorkMs => _gameWorkMs,
         WindowFigure.DrawListBuildMs => _buildMs,
+        WindowFigure.GameDrawListBuildMs => _gameBuildMs,
         WindowFigure.SubmitMs => _submitMs,
         WindowFigure.EndOfFrameMs => _endOfFrameMs,
         WindowFigure.LimiterWaitMs => _waitMs,
@@ -281,5 +321,51 @@ public sealed class FrameStats
 
         private double Lower(int index) =>
             index < _fineCount ? index * _fineStep : _fineLimit + (index - _fineCount) * _coarseStep;
+    }
+
+    // Counts values in buckets that each span the same share of their value, from a smallest value
+    // (below it, one bucket from zero) to a largest (above it, the last bucket); some 1,900 buckets
+    // cover a tenth of a microsecond to ten seconds to 1 %. Percentiles are nearest-rank, read as the
+    // bucket's lower edge and never above the largest value seen.
+    private sealed class RelativeHistogram
+    {
+        private readonly double _smallest;
+        private readonly double _logGrowth;
+        private readonly long[] _counts;
+
+        public RelativeHistogram(double smallest, double largest, double precision)
+        {
+            _smallest = smallest;
+            _logGrowth = Math.Log(1 + precision);
+            _counts = new long[2 + (int)Math.Ceiling(Math.Log(largest / smallest) / _logGrowth)];
+        }
+
+        public int Count { get; private set; }
+
+        public double Max { get; private set; }
+
+        public void Add(double value)
+        {
+            value = Math.Max(0, value);
+            int index = value < _smallest ? 0 : 1 + (int)Math.Min(_counts.Length - 2, Math.Floor(Math.Log(value / _smallest) / _logGrowth + 1e-9));
+            _counts[index]++;
+            if (Count == 0 || value > Max) Max = value;
+            Count++;
+        }
+
+        public double Percentile(double percent)
+        {
+            if (Count == 0) return 0;
+            long rank = Math.Clamp((long)Math.Ceiling(percent / 100.0 * Count), 1, Count);
+            long seen = 0;
+            for (int i = 0; i < _counts.Length; i++)
+            {
+                seen += _counts[i];
+                if (seen >= rank) return Math.Min(Lower(i), Max);
+            }
+            return Max;
+        }
+
+        private double Lower(int index) => index == 0 ? 0 : _smallest * Math.Exp((index - 1) * _logGrowth);
     }
 }

@@ -160,6 +160,7 @@ public sealed class GameSession : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         // The state is read outside the measured span: naming it may allocate on the game's side.
         Stats.EndFrame(stepMs, allocated, ReadState());
+        Stats.AddSections(Loop.LastFrameTimings);
         if (Stats.StatesReached.Count == _statesSeen) return;
         _statesSeen = Stats.StatesReached.Count;
         if (Home is not null && Stats.StatesReached[^1] == FrameStats.HomeState) Home.Take(Loop);

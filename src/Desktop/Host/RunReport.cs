@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using RescueDash.Engine;
 
 namespace RescueDash.Desktop.Host;
 
@@ -42,6 +43,9 @@ public static class RunReport
         json.WriteNumber("p95", stats.GameAllocatedPercentile(95));
         json.WriteNumber("zeroShare", Round(stats.GameZeroAllocationShare));
         json.WriteEndObject();
+        WritePhases(json, "phasesMs", stats, false);
+        WritePhases(json, "gamePhasesMs", stats, true);
+        json.WriteNumber("framesDroppingFixedStepDebt", stats.FramesDroppingFixedStepDebt);
         if (stats.StartupToHomeMs is double home) json.WriteNumber("startupToHomeMs", Round(home));
         else json.WriteNull("startupToHomeMs");
         if (stats.FirstFrameMs is double first) json.WriteNumber("firstFrameMs", Round(first));
@@ -60,6 +64,32 @@ public static class RunReport
         using (Process self = Process.GetCurrentProcess()) json.WriteNumber("peakWorkingSetBytes", self.PeakWorkingSet64);
         atHome?.Write(json);
         driver?.WriteReport(json);
+        json.WriteEndObject();
+    }
+
+    // Where a frame's time goes, section by section of the engine step in frame order, then the
+    // window's building of the draw lists (a headless run builds none).
+    private static void WritePhases(Utf8JsonWriter json, string name, FrameStats stats, bool gameOnly)
+    {
+        json.WriteStartObject(name);
+        foreach (FrameSection section in Enum.GetValues<FrameSection>())
+        {
+            json.WriteStartObject(JsonNamingPolicy.CamelCase.ConvertName(section.ToString()));
+            // Sections are measured to 0.1 µs: most take a few microseconds.
+            json.WriteNumber("p50", Math.Round(stats.SectionPercentile(section, 50, gameOnly), 4));
+            json.WriteNumber("p99", Math.Round(stats.SectionPercentile(section, 99, gameOnly), 4));
+            json.WriteNumber("max", Math.Round(stats.SectionMax(section, gameOnly), 4));
+            json.WriteEndObject();
+        }
+        if (stats.WindowFrames > 0)
+        {
+            WindowFigure build = gameOnly ? WindowFigure.GameDrawListBuildMs : WindowFigure.DrawListBuildMs;
+            json.WriteStartObject("drawListBuild");
+            json.WriteNumber("p50", Round(stats.WindowPercentile(build, 50)));
+            json.WriteNumber("p99", Round(stats.WindowPercentile(build, 99)));
+            json.WriteNumber("max", Round(stats.WindowMax(build)));
+            json.WriteEndObject();
+        }
         json.WriteEndObject();
     }
 

@@ -15,6 +15,9 @@ public enum WindowFigure
     /// <summary>Building the world and UI draw lists.</summary>
     DrawListBuildMs,
 
+    /// <summary>Building the draw lists of frames in the Game state.</summary>
+    GameDrawListBuildMs,
+
     /// <summary>Issuing the drawing commands.</summary>
     SubmitMs,
 

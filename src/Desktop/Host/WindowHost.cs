@@ -173,10 +173,14 @@ public sealed class WindowHost
             // The renderer presents without the library's limiter; the wait comes here, before the
             // devices are read for the next frame, as the library would do it. The pacer keeps slots by
             // deadline, so a slow frame is made up by the waits after it; measuring uncapped skips it.
-            long waitStart = Stopwatch.GetTimestamp();
             Raylib.PollInputEvents();
-            if (!_options.Uncapped) _pacer.EndFrame(appliedVSync ? _vsyncCap : appliedRate);
-            double waited = Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
+            double waited = 0;
+            if (!_options.Uncapped)
+            {
+                long waitStart = Stopwatch.GetTimestamp();
+                _pacer.EndFrame(appliedVSync ? _vsyncCap : appliedRate);
+                waited = Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
+            }
             session.Stats.AddWindowFrame(_renderer.LastFrame, waited, Stopwatch.GetElapsedTime(_limiter.FrameStart).TotalMilliseconds);
             if (_screens?.AfterFrame(_binding.CurrentState()) is string picture)
                 SaveScreenshot(Path.Combine(_options.ScreenshotEveryScreenDir!, picture));

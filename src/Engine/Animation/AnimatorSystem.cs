@@ -9,7 +9,7 @@ internal sealed class AnimatorSystem : IFrameSystem
     private AnimatorSystem(GameLoop loop)
     {
         _loop = loop;
-        loop.AddSystem(FramePhase.Animation, this);
+        loop.AddSystem(SystemOrder.Animators, this);
     }
 
     public static AnimatorSystem Of(GameLoop loop) => loop.GetService(static l => new AnimatorSystem(l));

@@ -15,7 +15,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         _loop = loop;
         Backend = backend;
         _ownsBackend = ownsBackend;
-        loop.AddSystem(FramePhase.Input, this);
+        loop.AddSystem(SystemOrder.AudioVoices, this);
     }
 
     /// <summary>The backend voices play on.</summary>
@@ -42,7 +42,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// <summary>Stops listening to the loop; disposes the backend when the system created it.</summary>
     public void Dispose()
     {
-        _loop.RemoveSystem(FramePhase.Input, this);
+        _loop.RemoveSystem(SystemOrder.AudioVoices, this);
         if (_ownsBackend) Backend.Dispose();
     }
 }

@@ -1,6 +1,9 @@
 namespace RescueDash.Engine;
 
-/// <summary>Points in a frame where engine systems run, in frame order.</summary>
+/// <summary>
+/// Points in a frame where engine systems run, in frame order; within each, systems run in the order
+/// of <see cref="SystemOrder"/>.
+/// </summary>
 public enum FramePhase
 {
     /// <summary>After raw input was read: UI pointer events.</summary>
@@ -15,11 +18,4 @@ public enum FramePhase
     EndOfFrame,
     /// <summary>After deferred destruction, before the host draws.</summary>
     AfterFrame,
-}
-
-/// <summary>An engine system that runs at one point of every frame.</summary>
-public interface IFrameSystem
-{
-    /// <summary>Runs the system for this frame (or fixed step).</summary>
-    void Run(FramePhase phase);
 }

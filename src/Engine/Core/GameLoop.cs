@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using RescueDash.Engine.Input;
 
 namespace RescueDash.Engine;
@@ -6,43 +7,31 @@ namespace RescueDash.Engine;
 /// <summary>
 /// One running game: scenes, objects, behaviours, routines, clock and engine systems, advanced one
 /// frame at a time by a host (the desktop window, the headless runner or a test).
-/// Frame order: scene operations, input and UI events, Start, fixed steps, Update, routines and
-/// delayed calls, animation systems, LateUpdate, late systems, end-of-frame work, deferred destruction.
+/// Frame order (<see cref="Step"/>): scene operations, input and UI events, Start, fixed steps,
+/// Update, routines and delayed calls, animation systems, LateUpdate, late systems, end-of-frame
+/// work, deferred destruction, after-frame systems. Within a phase, systems run in the order of
+/// <see cref="SystemOrder"/>. The loop keeps the order and the services; the components' life cycle
+/// and the list of behaviours that update are types of their own.
 /// </summary>
 public sealed class GameLoop : IDisposable
 {
     private static GameLoop? _current;
 
-    private readonly List<RunEntry> _run = new(1024);
-    private readonly List<Behaviour> _toInsert = new();
-    private readonly List<Behaviour> _startQueue = new();
-    private readonly List<Component> _deferredAwake = new();
-    private readonly List<EngineObject> _destroyAtEnd = new();
-    private readonly List<(EngineObject Obj, float DueAt)> _destroyTimed = new();
     private readonly Dictionary<Type, object> _services = new();
-    private readonly List<IFrameSystem>[] _systems;
-    private readonly List<Component> _componentSnapshots = new();
-    private readonly List<Transform> _childSnapshots = new();
-    private bool _iterating;
-    private bool _runDirty;
-    private int _constructionDepth;
-
-    private struct RunEntry
-    {
-        public long Key;
-        public Behaviour? Behaviour;
-    }
+    private readonly FrameSystems _systems = new();
+    private readonly UpdateList _updates = new();
+    private readonly LifeCycle _lifeCycle;
+    private readonly FrameTimings _timings = new();
 
     /// <summary>Creates a loop and makes it the current one.</summary>
     public GameLoop()
     {
-        _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
-        for (int i = 0; i < _systems.Length; i++) _systems[i] = new List<IFrameSystem>();
         Time = new TimeState();
         Scenes = new SceneRegistry(this);
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Input = new InputState();
+        _lifeCycle = new LifeCycle(Time, Scenes, Routines, _updates);
         _current = this;
         Application.ResetQuitRequest();
     }
@@ -69,19 +58,22 @@ public sealed class GameLoop : IDisposable
     public InputState Input { get; }
 
     /// <summary>Number of behaviours receiving per-frame calls.</summary>
-    public int RunningBehaviourCount => _run.Count(e => e.Behaviour is not null);
+    public int RunningBehaviourCount => _updates.Count;
+
+    /// <summary>Where the last frame's time went, section by section; refilled by every <see cref="Step"/>.</summary>
+    public FrameTimings LastFrameTimings => _timings;
 
     /// <summary>Raised when an object's layer changes (physics picks it up at its next step).</summary>
     public event Action<GameObject>? LayerChanged;
 
-    /// <summary>Registers an engine system at a frame phase.</summary>
-    public void AddSystem(FramePhase phase, IFrameSystem system)
-    {
-        if (!_systems[(int)phase].Contains(system)) _systems[(int)phase].Add(system);
-    }
+    /// <summary>
+    /// Registers an engine system at its slot (one of <see cref="SystemOrder"/>'s): it runs in the
+    /// slot's phase, after the systems of lower rank. Adding it again to the same phase does nothing.
+    /// </summary>
+    public void AddSystem(SystemSlot slot, IFrameSystem system) => _systems.Add(slot, system);
 
-    /// <summary>Removes an engine system.</summary>
-    public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
+    /// <summary>Removes an engine system from its slot's phase.</summary>
+    public void RemoveSystem(SystemSlot slot, IFrameSystem system) => _systems.Remove(slot.Phase, system);
 
     /// <summary>The loop-wide service of type T, created by the factory on first use.</summary>
     public T GetService<T>(Func<T> factory) where T : class
@@ -113,6 +105,15 @@ public sealed class GameLoop : IDisposable
     /// <summary>Starts a routine that belongs to the loop rather than to a behaviour.</summary>
     public Routine StartRoutine(IEnumerator body) => Routines.StartDetached(body);
 
+    /// <summary>
+    /// Fixed steps one frame may run at most. A frame whose fixed steps take longer than the time they
+    /// simulate would owe more steps the next frame, and the one after more still, until the game
+    /// stalls; past this many the frame drops the time still owed instead, and the game slows down
+    /// for that frame rather than falling further behind. With the longest frame (a third of a second)
+    /// at normal speed the cap is not reached; it takes a fast-forwarded time scale or a shorter fixed step.
+    /// </summary>
+    public const int MaxFixedStepsPerFrame = 20;
+
     /// <summary>Advances one frame by the given unscaled seconds.</summary>
     public void Step(float unscaledDeltaTime)
     {
@@ -124,22 +125,34 @@ public sealed class GameLoop : IDisposable
         t.DeltaTime = MathF.Min(dt, t.MaximumDeltaTime) * t.TimeScale;
         t.GameTime += t.DeltaTime;
 
+        FrameTimings timings = _timings;
+        long mark = Stopwatch.GetTimestamp();
         Scenes.ProcessPending();
+        mark = timings.Close(FrameSection.Scenes, mark);
         Input.BeginFrame(t.UnscaledTime);
-        RunSystems(FramePhase.Input);
-        RunStarts();
+        _systems.Run(FramePhase.Input);
+        mark = timings.Close(FrameSection.Input, mark);
+        _lifeCycle.RunStarts();
+        mark = timings.Close(FrameSection.Start, mark);
         RunFixedSteps();
-        RunBehaviours(Behaviour.Overrides.Update);
+        mark = timings.Close(FrameSection.FixedSteps, mark);
+        _updates.Run(Behaviour.Overrides.Update);
+        mark = timings.Close(FrameSection.Update, mark);
         Routines.Tick(false);
         Invokes.Tick();
-        RunSystems(FramePhase.Animation);
-        RunBehaviours(Behaviour.Overrides.LateUpdate);
-        RunSystems(FramePhase.Late);
+        mark = timings.Close(FrameSection.Routines, mark);
+        _systems.Run(FramePhase.Animation);
+        mark = timings.Close(FrameSection.Animation, mark);
+        _updates.Run(Behaviour.Overrides.LateUpdate);
+        _systems.Run(FramePhase.Late);
+        mark = timings.Close(FrameSection.Late, mark);
         Routines.Tick(true);
-        RunSystems(FramePhase.EndOfFrame);
-        RunDestruction();
-        RunSystems(FramePhase.AfterFrame);
-        Compact();
+        _systems.Run(FramePhase.EndOfFrame);
+        mark = timings.Close(FrameSection.EndOfFrame, mark);
+        _lifeCycle.RunDestruction();
+        _systems.Run(FramePhase.AfterFrame);
+        _updates.Compact();
+        timings.Close(FrameSection.Destruction, mark);
     }
 
     /// <summary>Advances several frames of equal length.</summary>
@@ -159,472 +172,58 @@ public sealed class GameLoop : IDisposable
         return condition();
     }
 
-    private void RunSystems(FramePhase phase)
-    {
-        List<IFrameSystem> list = _systems[(int)phase];
-        for (int i = 0; i < list.Count; i++)
-        {
-            try
-            {
-                list[i].Run(phase);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"{list[i].GetType().Name} failed");
-            }
-        }
-    }
-
-    private void RunStarts()
-    {
-        for (int i = 0; i < _startQueue.Count; i++)
-        {
-            Behaviour b = _startQueue[i];
-            b.StartQueued = false;
-            if (b.Started || !b.IsActiveAndEnabled) continue;
-            b.Started = true;
-            if ((b.OverriddenCallbacks & Behaviour.Overrides.Start) != 0) Call(b, static x => x.Start(), "Start");
-            if (b.IsActiveAndEnabled) AddToRun(b);
-        }
-        _startQueue.Clear();
-    }
-
     private void RunFixedSteps()
     {
         TimeState t = Time;
-        if (t.TimeScale <= 0f) return;
-        t.FixedAccumulator += t.DeltaTime;
-        float frameDelta = t.DeltaTime;
-        int guard = 0;
-        while (t.FixedAccumulator >= t.FixedDeltaTime - 1e-6f && guard++ < 20)
+        int steps = 0;
+        bool dropped = false;
+        if (t.TimeScale > 0f)
         {
-            t.FixedAccumulator -= t.FixedDeltaTime;
-            t.InFixedStep = true;
-            t.DeltaTime = t.FixedDeltaTime;
-            RunBehaviours(Behaviour.Overrides.FixedUpdate);
-            RunSystems(FramePhase.FixedStep);
-            t.InFixedStep = false;
-        }
-        if (guard > 20) t.FixedAccumulator = 0f;
-        t.DeltaTime = frameDelta;
-    }
-
-    private void RunBehaviours(Behaviour.Overrides which)
-    {
-        _iterating = true;
-        int count = _run.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Behaviour? b = _run[i].Behaviour;
-            if (b is null || (b.OverriddenCallbacks & which) == 0) continue;
-            if (!b.Enabled || b.IsDestroyed) continue;
-            try
+            t.FixedAccumulator += t.DeltaTime;
+            float frameDelta = t.DeltaTime;
+            while (t.FixedAccumulator >= t.FixedDeltaTime - 1e-6f)
             {
-                switch (which)
+                if (steps == MaxFixedStepsPerFrame)
                 {
-                    case Behaviour.Overrides.Update:
-                        b.Update();
-                        break;
-                    case Behaviour.Overrides.LateUpdate:
-                        b.LateUpdate();
-                        break;
-                    case Behaviour.Overrides.FixedUpdate:
-                        b.FixedUpdate();
-                        break;
+                    t.FixedAccumulator = 0f;
+                    dropped = true;
+                    break;
                 }
+                steps++;
+                t.FixedAccumulator -= t.FixedDeltaTime;
+                t.InFixedStep = true;
+                t.DeltaTime = t.FixedDeltaTime;
+                _updates.Run(Behaviour.Overrides.FixedUpdate);
+                _systems.Run(FramePhase.FixedStep);
+                t.InFixedStep = false;
             }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"{which} of {b.GetType().Name} on {b.Name} failed");
-            }
+            t.DeltaTime = frameDelta;
         }
-        _iterating = false;
-        FlushInserts();
+        _timings.FixedSteps = steps;
+        _timings.DroppedFixedStepDebt = dropped;
     }
 
-    private static void Call(Behaviour b, Action<Behaviour> call, string what)
-    {
-        try
-        {
-            call(b);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"{what} of {b.GetType().Name} on {b.Name} failed");
-        }
-    }
+    internal void BeginConstruction() => _lifeCycle.BeginConstruction();
 
-    private static long KeyOf(Behaviour b)
-    {
-        int order = b.GameObject.Transform.Root.GameObject.OwnScene?.Order ?? 0;
-        return ((long)order << 40) | (b.InstanceId & 0xFF_FFFF_FFFFL);
-    }
+    internal void EndConstruction() => _lifeCycle.EndConstruction();
 
-    private void AddToRun(Behaviour b)
-    {
-        if (b.UpdateSlot >= 0) return;
-        if ((b.OverriddenCallbacks & (Behaviour.Overrides.Update | Behaviour.Overrides.LateUpdate | Behaviour.Overrides.FixedUpdate)) == 0)
-            return;
-        b.UpdateSlot = 1;
-        if (_iterating) _toInsert.Add(b);
-        else Insert(b);
-    }
+    internal void OnComponentAdded(Component c) => _lifeCycle.OnComponentAdded(c);
 
-    private void Insert(Behaviour b)
-    {
-        long key = KeyOf(b);
-        int lo = 0, hi = _run.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (_run[mid].Key < key) lo = mid + 1;
-            else hi = mid;
-        }
-        _run.Insert(lo, new RunEntry { Key = key, Behaviour = b });
-    }
+    internal void OnBehaviourEnabledChanged(Behaviour b) => _lifeCycle.OnBehaviourEnabledChanged(b);
 
-    private void RemoveFromRun(Behaviour b)
-    {
-        if (b.UpdateSlot < 0) return;
-        b.UpdateSlot = -1;
-        if (_toInsert.Remove(b)) return;
-        for (int i = 0; i < _run.Count; i++)
-        {
-            if (_run[i].Behaviour == b)
-            {
-                _run[i] = new RunEntry { Key = _run[i].Key, Behaviour = null };
-                _runDirty = true;
-                return;
-            }
-        }
-    }
+    internal void OnHierarchyActiveChanged(GameObject root, bool active) => _lifeCycle.OnHierarchyActiveChanged(root, active);
 
-    private void FlushInserts()
-    {
-        if (_toInsert.Count == 0) return;
-        foreach (Behaviour b in _toInsert) Insert(b);
-        _toInsert.Clear();
-    }
-
-    private void Compact()
-    {
-        if (!_runDirty) return;
-        _run.RemoveAll(static e => e.Behaviour is null);
-        _runDirty = false;
-    }
-
-    internal void BeginConstruction() => _constructionDepth++;
-
-    internal void EndConstruction()
-    {
-        if (--_constructionDepth > 0) return;
-        // Awake may build more objects; those are appended and handled in the same pass.
-        for (int i = 0; i < _deferredAwake.Count; i++)
-        {
-            Component c = _deferredAwake[i];
-            if (c.IsDestroyed || c.Awoken || !c.GameObject.ActiveInHierarchy) continue;
-            AwakeAndEnable(c);
-        }
-        _deferredAwake.Clear();
-    }
-
-    internal void OnComponentAdded(Component c)
-    {
-        if (_constructionDepth > 0)
-        {
-            _deferredAwake.Add(c);
-            return;
-        }
-        if (c.GameObject.ActiveInHierarchy) AwakeAndEnable(c);
-    }
-
-    private void AwakeAndEnable(Component c)
-    {
-        c.Awoken = true;
-        try
-        {
-            c.InternalAwake();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"Setting up {c.GetType().Name} on {c.Name} failed");
-        }
-        if (c is Behaviour b)
-        {
-            Call(b, static x => x.Awake(), "Awake");
-            if (b.Enabled && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) Enable(b);
-        }
-    }
-
-    private void Enable(Behaviour b)
-    {
-        if (b.OnEnableCalled) return;
-        b.OnEnableCalled = true;
-        Call(b, static x => x.OnEngineEnable(), "Enable");
-        Call(b, static x => x.OnEnable(), "OnEnable");
-        if (!b.OnEnableCalled) return;
-        if (!b.Started)
-        {
-            if (!b.StartQueued)
-            {
-                b.StartQueued = true;
-                _startQueue.Add(b);
-            }
-        }
-        else
-        {
-            AddToRun(b);
-        }
-    }
-
-    private void Disable(Behaviour b)
-    {
-        if (!b.OnEnableCalled) return;
-        b.OnEnableCalled = false;
-        RemoveFromRun(b);
-        Call(b, static x => x.OnDisable(), "OnDisable");
-        Call(b, static x => x.OnEngineDisable(), "Disable");
-    }
-
-    internal void OnBehaviourEnabledChanged(Behaviour b)
-    {
-        if (!b.Awoken || !b.GameObject.ActiveInHierarchy) return;
-        if (b.Enabled) Enable(b);
-        else Disable(b);
-    }
-
-    internal void OnHierarchyActiveChanged(GameObject root, bool active)
-    {
-        if (active) Activate(root);
-        else Deactivate(root);
-    }
-
-    // Call-backs may add or remove components and children while a hierarchy is walked, so each walk
-    // goes over a snapshot. Snapshots are stacked on shared lists, a nested walk above its caller's,
-    // so that switching objects on and off every frame allocates nothing.
-    private int SnapshotComponents(GameObject go)
-    {
-        int start = _componentSnapshots.Count;
-        _componentSnapshots.AddRange(go.ComponentList);
-        return start;
-    }
-
-    private int SnapshotChildren(GameObject go)
-    {
-        int start = _childSnapshots.Count;
-        _childSnapshots.AddRange(go.Transform.ChildList);
-        return start;
-    }
-
-    private static void DropSnapshot<T>(List<T> snapshots, int start) => snapshots.RemoveRange(start, snapshots.Count - start);
-
-    private void Activate(GameObject go)
-    {
-        if (!go.ActiveSelf) return;
-        int start = SnapshotComponents(go);
-        try
-        {
-            for (int i = start, end = _componentSnapshots.Count; i < end; i++)
-            {
-                Component c = _componentSnapshots[i];
-                if (c.IsDestroyed) continue;
-                if (!c.Awoken)
-                {
-                    if (_constructionDepth > 0) continue;
-                    AwakeAndEnable(c);
-                }
-                else
-                {
-                    c.InternalActiveChanged(true);
-                    if (c is Behaviour { Enabled: true } b) Enable(b);
-                }
-                if (!go.ActiveInHierarchy) return;
-            }
-        }
-        finally
-        {
-            DropSnapshot(_componentSnapshots, start);
-        }
-        start = SnapshotChildren(go);
-        try
-        {
-            for (int i = start, end = _childSnapshots.Count; i < end; i++) Activate(_childSnapshots[i].GameObject);
-        }
-        finally
-        {
-            DropSnapshot(_childSnapshots, start);
-        }
-    }
-
-    private void Deactivate(GameObject go)
-    {
-        int start = SnapshotComponents(go);
-        try
-        {
-            for (int i = start, end = _componentSnapshots.Count; i < end; i++)
-            {
-                Component c = _componentSnapshots[i];
-                if (c.IsDestroyed || !c.Awoken) continue;
-                if (c is Behaviour b)
-                {
-                    Disable(b);
-                    Routines.StopAll(b);
-                }
-                c.InternalActiveChanged(false);
-            }
-        }
-        finally
-        {
-            DropSnapshot(_componentSnapshots, start);
-        }
-        start = SnapshotChildren(go);
-        try
-        {
-            for (int i = start, end = _childSnapshots.Count; i < end; i++)
-            {
-                GameObject child = _childSnapshots[i].GameObject;
-                if (child.ActiveSelf) Deactivate(child);
-            }
-        }
-        finally
-        {
-            DropSnapshot(_childSnapshots, start);
-        }
-    }
-
-    internal void OnSceneChanged(GameObject go, SceneData? oldScene, SceneData? newScene)
-    {
-        foreach (Behaviour b in go.GetComponentsInChildren<Behaviour>(true))
-        {
-            if (b.UpdateSlot < 0) continue;
-            RemoveFromRun(b);
-            AddToRun(b);
-        }
-    }
+    internal void OnSceneChanged(GameObject go, SceneData? oldScene, SceneData? newScene) => _lifeCycle.OnSceneChanged(go);
 
     internal void NotifyLayerChanged(GameObject go) => LayerChanged?.Invoke(go);
 
-    internal void ScheduleDestroy(EngineObject obj, float delay)
-    {
-        if (delay > 0f)
-        {
-            _destroyTimed.Add((obj, Time.GameTime + delay));
-            return;
-        }
-        if (obj.IsDestroyPending) return;
-        obj.IsDestroyPending = true;
-        _destroyAtEnd.Add(obj);
-    }
+    internal void ScheduleDestroy(EngineObject obj, float delay) => _lifeCycle.ScheduleDestroy(obj, delay);
 
-    private void RunDestruction()
-    {
-        if (_destroyTimed.Count > 0)
-        {
-            float now = Time.GameTime;
-            for (int i = _destroyTimed.Count - 1; i >= 0; i--)
-            {
-                (EngineObject obj, float due) = _destroyTimed[i];
-                if (now < due && !obj.IsDestroyed) continue;
-                _destroyTimed.RemoveAt(i);
-                if (!obj.IsDestroyed && !obj.IsDestroyPending)
-                {
-                    obj.IsDestroyPending = true;
-                    _destroyAtEnd.Add(obj);
-                }
-            }
-        }
-        for (int i = 0; i < _destroyAtEnd.Count; i++) DestroyNow(_destroyAtEnd[i]);
-        _destroyAtEnd.Clear();
-    }
+    internal void DestroyNow(EngineObject obj) => _lifeCycle.DestroyNow(obj);
 
-    internal void DestroyNow(EngineObject obj)
-    {
-        if (obj.IsDestroyed) return;
-        switch (obj)
-        {
-            case GameObject go:
-                DestroyGameObject(go);
-                break;
-            case Transform t:
-                DestroyGameObject(t.GameObject);
-                break;
-            case Component c:
-                DestroyComponent(c, true);
-                break;
-        }
-    }
+    internal void BroadcastPause(bool paused) => _lifeCycle.BroadcastPause(paused);
 
-    private void DestroyGameObject(GameObject go)
-    {
-        if (go.IsDestroyed) return;
-        if (go.ActiveInHierarchy) Deactivate(go);
-        CallDestroy(go);
-        go.Transform.DetachFromParentForDestroy();
-    }
-
-    private void CallDestroy(GameObject go)
-    {
-        go.IsDestroyed = true;
-        int start = SnapshotComponents(go);
-        try
-        {
-            for (int i = start, end = _componentSnapshots.Count; i < end; i++) DestroyComponent(_componentSnapshots[i], false);
-        }
-        finally
-        {
-            DropSnapshot(_componentSnapshots, start);
-        }
-        start = SnapshotChildren(go);
-        try
-        {
-            for (int i = start, end = _childSnapshots.Count; i < end; i++) CallDestroy(_childSnapshots[i].GameObject);
-        }
-        finally
-        {
-            DropSnapshot(_childSnapshots, start);
-        }
-    }
-
-    private void DestroyComponent(Component c, bool detach)
-    {
-        if (c.IsDestroyed) return;
-        if (c is Behaviour b)
-        {
-            if (b.OnEnableCalled) Disable(b);
-            RemoveFromRun(b);
-            Routines.StopAll(b);
-            c.IsDestroyed = true;
-            if (b.Awoken) Call(b, static x => x.OnDestroy(), "OnDestroy");
-        }
-        else
-        {
-            c.IsDestroyed = true;
-        }
-        if (c.Awoken)
-        {
-            try
-            {
-                c.InternalDestroy();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"Tearing down {c.GetType().Name} failed");
-            }
-        }
-        if (detach) c.GameObject.ComponentList.Remove(c);
-    }
-
-    internal void BroadcastPause(bool paused)
-    {
-        foreach (Behaviour b in Scenes.FindObjectsOfType<Behaviour>(false))
-            if (b.IsActiveAndEnabled) Call(b, x => x.OnApplicationPause(paused), "OnApplicationPause");
-    }
-
-    internal void BroadcastQuit()
-    {
-        foreach (Behaviour b in Scenes.FindObjectsOfType<Behaviour>(false))
-            if (b.IsActiveAndEnabled) Call(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
-    }
+    internal void BroadcastQuit() => _lifeCycle.BroadcastQuit();
 
     /// <summary>Destroys every scene and stops every routine; the loop stops being current.</summary>
     public void Dispose()

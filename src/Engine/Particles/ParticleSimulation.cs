@@ -14,7 +14,7 @@ internal sealed class ParticleSimulation : IFrameSystem
         if (loop.FindService<ParticleSimulation>() is not null) return;
         var system = new ParticleSimulation(loop);
         loop.SetService(system);
-        loop.AddSystem(FramePhase.Animation, system);
+        loop.AddSystem(SystemOrder.Particles, system);
     }
 
     public void Run(FramePhase phase)

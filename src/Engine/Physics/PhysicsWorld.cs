@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         _world.NarrowPhaseFilter = new NarrowFilter(this);
         _rayPre = RayPre;
         _rayPost = RayPost;
-        loop.AddSystem(FramePhase.FixedStep, this);
+        loop.AddSystem(SystemOrder.Physics, this);
         loop.LayerChanged += OnLayerChanged;
     }
 
@@ -286,7 +286,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (_disposed) return;
         _disposed = true;
         _loop.LayerChanged -= OnLayerChanged;
-        _loop.RemoveSystem(FramePhase.FixedStep, this);
+        _loop.RemoveSystem(SystemOrder.Physics, this);
         foreach (PhysicsBody b in _bodies)
         {
             if (b.Rigidbody is { } rb)

@@ -88,13 +88,13 @@ public sealed class EventSystem : Behaviour
         }
         ui.EventSystem = this;
         _loop = loop;
-        loop.AddSystem(FramePhase.Input, _runner);
+        loop.AddSystem(SystemOrder.UIEvents, _runner);
     }
 
     internal override void OnEngineDisable()
     {
         if (_loop is null) return;
-        _loop.RemoveSystem(FramePhase.Input, _runner);
+        _loop.RemoveSystem(SystemOrder.UIEvents, _runner);
         if (_loop.FindService<UISystem>() is { } ui && ui.EventSystem == this) ui.EventSystem = null;
         foreach (PointerEventData p in _pointerList)
             if (p.IsPressed) Release(p, canceled: true);

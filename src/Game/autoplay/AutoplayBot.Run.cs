@@ -98,10 +98,13 @@ public sealed partial class AutoplayBot
         {
             if (!barrier.IsAlive() || _jumped.Contains(barrier)) continue;
             float ahead = Vector3.Dot(barrier.Position - position, forward);
-            if (ahead > 0f && ahead < JumpLead && player.currentState != PlayerCharacter.State.Jump)
+            // A person's press comes a moment after they decide: decide early by half the longest moment,
+            // so the press lands around the right spot whatever the moment turns out to be.
+            float lead = JumpLead + player._speed_default * _options.MaxJitterSeconds * 0.5f;
+            if (ahead > 0f && ahead < lead && player.currentState != PlayerCharacter.State.Jump)
             {
                 _jumped.Add(barrier);
-                if (gc.playerActionCanvas?.actionButton_jump is { } jump) Later(() => TapButton(jump));
+                if (gc.playerActionCanvas?.actionButton_jump is { } jump) LaterInRun(() => TapButton(jump));
                 _wait = 2;
                 return;
             }
@@ -112,15 +115,25 @@ public sealed partial class AutoplayBot
         {
             PlayerActionCanvas? buttons = gc.playerActionCanvas;
             Button? choose = mode == PlayerCharacter.PlayerActionMode.Punch ? buttons?.actionButton_punch : buttons?.actionButton_slash;
-            if (choose is not null && choose.IsInteractable()) Later(() => TapButton(choose));
+            if (choose is not null && choose.IsInteractable()) LaterInRun(() => TapButton(choose));
             _wait = 2;
             return;
         }
         bool again = target == _lastAttacked;
         _lastAttacked = target;
         // Where the obstacle is when the finger comes down, not where it was when the bot saw it.
-        Later(() => Attack(target, mode, again));
+        LaterInRun(() => Attack(target, mode, again));
     }
+
+    // A press decided during the run is dropped when the run is over by its moment (the runner died or
+    // reached the goal meanwhile): a person would not press the action buttons as they slide away.
+    private void LaterInRun(Action press) => Later(() =>
+    {
+        GameController? gc = GameManager.instance?.gameController;
+        if (gc?.state != GameController.State.Play) return;
+        if (gc.player?.currentState is null or PlayerCharacter.State.Dead or PlayerCharacter.State.Dance) return;
+        press();
+    });
 
     private void Attack(Transform target, PlayerCharacter.PlayerActionMode mode, bool again)
     {

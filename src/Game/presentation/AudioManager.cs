@@ -73,7 +73,7 @@ public class AudioManager : SingletonComponent<AudioManager>
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (_flush is not null) GameLoop.Current.RemoveSystem(FramePhase.EndOfFrame, _flush);
+        if (_flush is not null) GameLoop.Current.RemoveSystem(SystemOrder.SoundQueue, _flush);
         _flush = null;
     }
 
@@ -101,7 +101,7 @@ public class AudioManager : SingletonComponent<AudioManager>
             }
         }
         _flush = new EndOfFrameFlush(this);
-        GameLoop.Current.AddSystem(FramePhase.EndOfFrame, _flush);
+        GameLoop.Current.AddSystem(SystemOrder.SoundQueue, _flush);
     }
 
     /// <summary>Queues a sound effect for the end of this frame; an unknown name is logged and dropped.</summary>

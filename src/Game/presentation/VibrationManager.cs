@@ -48,13 +48,13 @@ public class VibrationManager : SingletonComponent<VibrationManager>
         _vibratorUnits[VibrateType.Haptic] = new VibratorUnit(0.55f, 0.65f);
         _vibratorUnits[VibrateType.Continuous_01] = new VibratorUnit(0.77f, 0.25f, 0.25f);
         _flush = new EndOfFrameFlush(this);
-        GameLoop.Current.AddSystem(FramePhase.EndOfFrame, _flush);
+        GameLoop.Current.AddSystem(SystemOrder.VibrationQueue, _flush);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (_flush is not null) GameLoop.Current.RemoveSystem(FramePhase.EndOfFrame, _flush);
+        if (_flush is not null) GameLoop.Current.RemoveSystem(SystemOrder.VibrationQueue, _flush);
         _flush = null;
     }
 

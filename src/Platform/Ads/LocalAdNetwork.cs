@@ -24,7 +24,7 @@ public sealed class LocalAdNetwork : IAdMediation, IFrameSystem
     {
         _settings = settings;
         _random = new Random(settings.Seed);
-        GameLoop.Current.AddSystem(FramePhase.Input, this);
+        GameLoop.Current.AddSystem(SystemOrder.AdNetwork, this);
     }
 
     /// <summary>The settings in force.</summary>

@@ -12,7 +12,7 @@ public sealed class MainThreadQueue : IFrameSystem
     public static MainThreadQueue Current => GameLoop.Current.GetService(() =>
     {
         var q = new MainThreadQueue();
-        GameLoop.Current.AddSystem(FramePhase.Input, q);
+        GameLoop.Current.AddSystem(SystemOrder.MainThreadQueue, q);
         return q;
     });
 

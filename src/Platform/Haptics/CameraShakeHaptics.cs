@@ -37,8 +37,8 @@ public sealed class CameraShakeHaptics : IHapticsBackend, IFrameSystem
     public CameraShakeHaptics(GameLoop loop)
     {
         _loop = loop;
-        loop.AddSystem(FramePhase.Input, this);
-        loop.AddSystem(FramePhase.Late, this);
+        loop.AddSystem(SystemOrder.CameraShakeRestore, this);
+        loop.AddSystem(SystemOrder.CameraShake, this);
     }
 
     /// <summary>True while a shake is running.</summary>
@@ -56,15 +56,8 @@ public sealed class CameraShakeHaptics : IHapticsBackend, IFrameSystem
     /// <summary>Restores the camera at the start of a frame, shakes it after the late systems.</summary>
     public void Run(FramePhase phase)
     {
-        if (phase == FramePhase.Input)
-        {
-            Restore();
-            // Stay the last late system, behind any camera blending registered after this one.
-            _loop.RemoveSystem(FramePhase.Late, this);
-            _loop.AddSystem(FramePhase.Late, this);
-            return;
-        }
-        if (phase == FramePhase.Late) Apply();
+        if (phase == FramePhase.Input) Restore();
+        else if (phase == FramePhase.Late) Apply();
     }
 
     private void Begin(float amplitudeScale, float sharpness, float duration)

@@ -15,7 +15,7 @@ internal sealed class TweenManager : IFrameSystem
     public static TweenManager Of(GameLoop loop) => loop.GetService(static l =>
     {
         var manager = new TweenManager();
-        l.AddSystem(FramePhase.Animation, manager);
+        l.AddSystem(SystemOrder.Tweens, manager);
         return manager;
     });
 

@@ -15,7 +15,7 @@ internal sealed class VirtualCameraSystem : IFrameSystem
     public static VirtualCameraSystem Of(GameLoop loop) => loop.GetService(static l =>
     {
         var system = new VirtualCameraSystem();
-        l.AddSystem(FramePhase.Late, system);
+        l.AddSystem(SystemOrder.VirtualCameras, system);
         return system;
     });
 

@@ -132,7 +132,7 @@ public sealed class SceneAndRoutineTests : IDisposable
     {
         int steps = 0;
         var counter = new Counter(() => steps++);
-        _loop.AddSystem(FramePhase.FixedStep, counter);
+        _loop.AddSystem(new SystemSlot(FramePhase.FixedStep, 0), counter);
         _loop.Run(10, 0.1f);
         Assert.Equal(50, steps);
         Time.TimeScale = 0f;

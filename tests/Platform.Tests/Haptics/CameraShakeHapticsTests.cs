@@ -2,6 +2,7 @@ using System.Numerics;
 using RescueDash.Engine;
 using RescueDash.Engine.Rendering;
 using RescueDash.Platform.Haptics;
+using RescueDash.Platform.VirtualCameras;
 using HapticsLibrary = RescueDash.Platform.Haptics.Haptics;
 
 namespace RescueDash.Platform.Tests.Haptics;
@@ -56,6 +57,25 @@ public sealed class CameraShakeHapticsTests : IDisposable
 
         Assert.All(mover.Seen, p => Assert.Equal(0f, MathF.Round(p.Y - Home.Y, 4)));
         Assert.Equal(Home.X + 10 * 0.1f, _camera.Transform.Position.X - shake.CurrentOffset.X, 3);
+    }
+
+    [Fact]
+    public void The_shake_lands_on_the_blended_camera_even_when_the_blending_was_installed_after_it()
+    {
+        var shake = new CameraShakeHaptics(_loop);
+        HapticsLibrary.Use(shake);
+        _camera.GameObject.AddComponent<CameraBrain>();
+        Vector3 view = new(4f, 3f, -8f);
+        var viewObject = new GameObject("View");
+        viewObject.Transform.Position = view;
+        viewObject.AddComponent<VirtualCamera>().Priority = 10;
+        HapticsLibrary.PlayContinuous(1f, 1f, 1f);
+        for (int i = 0; i < 5; i++)
+        {
+            _loop.Step(Frame);
+            Assert.NotEqual(Vector3.Zero, shake.CurrentOffset);
+            Assert.True(Vector3.Distance(view + shake.CurrentOffset, _camera.Transform.Position) < 1e-5f);
+        }
     }
 
     [Theory]
