@@ -39,8 +39,7 @@ internal sealed class EndToEndDisplay : IDisposable
     {
         if (HasDisplay) return new EndToEndDisplay(Environment.GetEnvironmentVariable("DISPLAY")!, null);
         string xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
-        // A server killed hard leaves its lock behind, and a shared machine collects dozens: look far.
-        for (int number = 90; number < 600; number++)
+        for (int number = 90; number < 140; number++)
         {
             if (!ClaimStale(number)) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
