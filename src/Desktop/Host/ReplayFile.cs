@@ -49,7 +49,7 @@ public sealed class ReplayFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new ReplayException($"the replay {path} cannot be read: {e.Message}");
+            throw new ReplayException($"it cannot be read: {e.Message}");
         }
     }
 
