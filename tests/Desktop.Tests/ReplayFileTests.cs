@@ -13,13 +13,10 @@ public sealed class ReplayFileTests : IDisposable
 {
     private const string Version = "9.9.9 (abcdef0)";
     private readonly TempFolder _temp = new();
-    private readonly (int, int) _screenWas = (Screen.Width, Screen.Height);
 
     public void Dispose()
     {
-        (Screen.Width, Screen.Height) = _screenWas;
         WallClock.Source = null;
-        Application.NotifyPause(false);
         _temp.Dispose();
     }
 
@@ -53,11 +50,15 @@ public sealed class ReplayFileTests : IDisposable
         frame.Delta = 0f;
         frame.Pointer = new Vector2(1f / 3f, -123456.79f);
         frame.Screen = (1, ReplayFormat.MaxScreenSide);
-        frame.Pause = false;
+        frame.AddPause(true);
+        frame.AddPause(false);
         frame.AddButton(2, true, new Vector2(1e-7f, 540f));
         frame.AddKeyDown(KeyCode.JoystickButton3);
         frame.AddKeyUp(KeyCode.Alpha0);
         frame.AddPress(KeyCode.F9);
+        frame.AddPad(GamepadButton.DPadLeft, true);
+        frame.AddPad(GamepadButton.Start, false);
+        frame.AddPadPress(GamepadButton.A);
         frame.AddTouch(new Touch(-5, new Vector2(0.1f, 0.2f), new Vector2(-3f, 4f), TouchPhase.Canceled, 0.016f, 2));
         frame.AddAxis("Vertical_02", -1f);
         frame.AddClock(DateTime.MaxValue.Ticks);
@@ -75,11 +76,14 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(0f, f.Delta);
         Assert.Equal(new Vector2(1f / 3f, -123456.79f), f.Pointer);
         Assert.Equal((1, ReplayFormat.MaxScreenSide), f.Screen);
-        Assert.False(f.Pause);
+        Assert.Equal([true, false], f.Pauses);
         Assert.Equal([(2, true, new Vector2(1e-7f, 540f))], f.Buttons);
         Assert.Equal([KeyCode.JoystickButton3], f.KeysDown);
         Assert.Equal([KeyCode.Alpha0], f.KeysUp);
         Assert.Equal([KeyCode.F9], f.Presses);
+        Assert.Equal([GamepadButton.DPadLeft], f.PadDown);
+        Assert.Equal([GamepadButton.Start], f.PadUp);
+        Assert.Equal([GamepadButton.A], f.PadPresses);
         Assert.Equal([new Touch(-5, new Vector2(0.1f, 0.2f), new Vector2(-3f, 4f), TouchPhase.Canceled, 0.016f, 2)], f.Touches);
         Assert.Equal([("Vertical_02", -1f)], f.Axes);
         Assert.Equal([DateTime.MaxValue.Ticks], f.Clock);
@@ -103,13 +107,22 @@ public sealed class ReplayFileTests : IDisposable
         {
             i.SetKey(KeyCode.Space, true);
             i.PressKey(KeyCode.Space);
+            i.SetGamepadButton(GamepadButton.B, true);
+            i.PressGamepadButton(GamepadButton.A);
             Screen.Width = 600;
         },
-        i => Application.NotifyPause(true),
+        i =>
+        {
+            // Paused and resumed between two frames, as the window does while it holds the game.
+            Application.NotifyPause(true);
+            Application.NotifyPause(false);
+            Application.NotifyPause(true);
+        },
         i =>
         {
             i.SetKey(KeyCode.Space, false);
             i.PressKey(KeyCode.A);
+            i.SetGamepadButton(GamepadButton.B, false);
             i.SetAxis("Horizontal", 0.5f);
             i.SetMouseButton(0, true);
         },
@@ -139,14 +152,14 @@ public sealed class ReplayFileTests : IDisposable
     [Fact]
     public void A_recorded_run_played_into_a_new_loop_gives_every_frame_the_same_input_time_and_clock()
     {
-        Screen.Width = 540;
-        Screen.Height = 960;
         ReplayHeader header = Header() with { Screen = (540, 960) };
         var recorded = new List<string>();
         string saved;
         using (var loop = new GameLoop())
         using (RunRecorder recorder = RunRecorder.Start(header, null, inMemory: true))
         {
+            Screen.Width = 540;
+            Screen.Height = 960;
             for (int frame = 0; frame < Script.Length; frame++)
             {
                 Script[frame](loop.Input);
@@ -159,8 +172,6 @@ public sealed class ReplayFileTests : IDisposable
             }
             saved = recorder.SaveCopy(_temp.File("replays"));
         }
-        Application.NotifyPause(false);
-        Screen.Width = 540;
 
         ReplayFile file = ReplayFile.Load(saved, Version);
         var replayed = new List<string>();
@@ -190,6 +201,8 @@ public sealed class ReplayFileTests : IDisposable
         for (int b = 0; b < 3; b++) v.Append(CultureInfo.InvariantCulture, $" m{b}:{s.GetMouseButton(b)}/{s.GetMouseButtonDown(b)}/{s.GetMouseButtonUp(b)}");
         foreach (KeyCode k in Enum.GetValues<KeyCode>())
             if (s.GetKey(k) || s.GetKeyDown(k) || s.GetKeyUp(k)) v.Append(CultureInfo.InvariantCulture, $" {k}:{s.GetKey(k)}/{s.GetKeyDown(k)}/{s.GetKeyUp(k)}");
+        foreach (GamepadButton b in Enum.GetValues<GamepadButton>())
+            if (s.GetGamepadButton(b) || s.GetGamepadButtonDown(b)) v.Append(CultureInfo.InvariantCulture, $" pad {b}:{s.GetGamepadButton(b)}/{s.GetGamepadButtonDown(b)}");
         foreach (string axis in new[] { "Horizontal", "Vertical", "Horizontal_02", "Vertical_02" })
             v.Append(CultureInfo.InvariantCulture, $" {axis}={s.GetAxis(axis):R}");
         v.Append(" touches ").AppendJoin(", ", s.Touches).Append(" events ").AppendJoin(", ", s.TouchEvents);

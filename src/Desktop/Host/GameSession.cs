@@ -18,20 +18,19 @@ public sealed class GameSession : IDisposable
     private readonly GameBinding _binding;
     private readonly IAudioBackend _audio;
     private readonly Action<LogEntry>? _echo;
-    private readonly int _errorsAtStart;
     private DataFolderLock? _folderLock;
     private int _statesSeen;
     private ReplayDriver? _replay;
     private int _seed;
 
-    private GameSession(HostOptions options, GameBinding binding, IAudioBackend audio)
+    private GameSession(GameLoop loop, HostOptions options, GameBinding binding, IAudioBackend audio)
     {
+        Loop = loop;
         _options = options;
         _binding = binding;
         _audio = audio;
         Stats = new FrameStats(ProcessStartUtc());
         if (options.ReportPath is not null) Home = new HomeSnapshots(options.ExactMemory);
-        _errorsAtStart = Log.ErrorCount;
 
         Application.SystemLanguage = options.Language ?? Application.FromCulture(CultureInfo.CurrentUICulture);
         Log.Enabled = options.Log;
@@ -56,8 +55,7 @@ public sealed class GameSession : IDisposable
             GameRandom.InitState(seed);
         }
 
-        Loop = new GameLoop();
-        // A new loop clears the quit request; a signal that came during start-up must still count.
+        // A signal that came during start-up must still count.
         if (Program.QuitSignalled) Application.Quit();
         AudioSystem.Install(Loop, audio);
     }
@@ -89,7 +87,8 @@ public sealed class GameSession : IDisposable
     public static GameSession? Start(HostOptions options, GameBinding binding, IAudioBackend audio, out StartRefusal? refusal)
     {
         refusal = null;
-        ApplicationNotices.Clear();
+        // The loop exists first: the application's settings and notices are its own.
+        var loop = new GameLoop();
         if (options.DataDir is not null) Application.PersistentDataPath = Path.GetFullPath(options.DataDir);
         string folder = Application.PersistentDataPath;
         DataFolderLock? held = null;
@@ -97,12 +96,14 @@ public sealed class GameSession : IDisposable
         {
             case DataFolderLock.Outcome.InUse:
                 refusal = new StartRefusal($"Rescue Dash is already running on the data folder {folder}; only one copy can use it at a time.", Program.DataFolderInUse);
+                loop.Dispose();
                 return null;
             case DataFolderLock.Outcome.Unusable:
                 string message = $"The data folder {folder} cannot be used ({reason}); progress is not being saved.";
                 if (options.Headless)
                 {
                     refusal = new StartRefusal(message, Program.Failure);
+                    loop.Dispose();
                     return null;
                 }
                 Log.Error(message);
@@ -110,7 +111,7 @@ public sealed class GameSession : IDisposable
                 break;
         }
 
-        var session = new GameSession(options, binding, audio) { _folderLock = held };
+        var session = new GameSession(loop, options, binding, audio) { _folderLock = held };
         try
         {
             // Both take over the wall clock before the game first reads it.
@@ -161,6 +162,7 @@ public sealed class GameSession : IDisposable
         // The state is read outside the measured span: naming it may allocate on the game's side.
         Stats.EndFrame(stepMs, allocated, ReadState());
         Stats.AddSections(Loop.LastFrameTimings);
+        if (Program.QuitSignalled) Loop.Service<ApplicationState>().QuitRequested = true;
         if (Stats.StatesReached.Count == _statesSeen) return;
         _statesSeen = Stats.StatesReached.Count;
         if (Home is not null && Stats.StatesReached[^1] == FrameStats.HomeState) Home.Take(Loop);
@@ -174,7 +176,7 @@ public sealed class GameSession : IDisposable
         if (_options.ReportPath is null) return recording;
         try
         {
-            RunReport.Write(_options.ReportPath, Stats, Log.ErrorCount - _errorsAtStart, _options.Headless, _audio.Name, Driver, Home);
+            RunReport.Write(_options.ReportPath, Stats, Loop.Service<LogState>().Errors, _options.Headless, _audio.Name, Driver, Home);
             return recording;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -187,9 +189,10 @@ public sealed class GameSession : IDisposable
     /// <summary>Destroys the game's loop and releases the data folder; the audio backend stays with its owner.</summary>
     public void Dispose()
     {
-        Loop.Dispose();
+        // Both let go of the loop's pause notices and the clock before the loop goes.
         Recorder?.Dispose();
         _replay?.Dispose();
+        Loop.Dispose();
         if (_echo is not null) Log.Logged -= _echo;
         _folderLock?.Dispose();
         _folderLock = null;
@@ -236,7 +239,8 @@ public sealed class GameSession : IDisposable
     // The save file the run starts from goes into the recording: its replay starts from the same progress.
     private static byte[]? ReadStartingSave()
     {
-        string path = SaveFile.DefaultPath ?? Path.Combine(Application.PersistentDataPath, SaveFile.DefaultFileName);
+        // The game installs its save store later; before that the save is the data folder's default file.
+        string path = Path.Combine(Application.PersistentDataPath, SaveFile.DefaultFileName);
         try
         {
             var info = new FileInfo(path);

@@ -59,7 +59,8 @@ public sealed class ReplayDriver : IGameDriver, IDisposable
     {
         ReplayFrame? frame = _next < _file.Frames.Count && _file.Frames[_next].Index == _played ? _file.Frames[_next++] : null;
         DeltaTime = frame?.Delta ?? _file.Header.FrameTime;
-        if (frame?.Pause is bool pause) Application.NotifyPause(pause);
+        if (frame is not null)
+            for (int i = 0; i < frame.Pauses.Count; i++) Application.NotifyPause(frame.Pauses[i]);
         if (frame?.Screen is { } screen) _screen = screen;
         // The window's renderer sets the screen size after each frame it draws; the game sees the recorded one.
         Screen.Width = _screen.Width;
@@ -84,6 +85,9 @@ public sealed class ReplayDriver : IGameDriver, IDisposable
         for (int i = 0; i < frame.KeysDown.Count; i++) input.SetKey(frame.KeysDown[i], true);
         for (int i = 0; i < frame.KeysUp.Count; i++) input.SetKey(frame.KeysUp[i], false);
         for (int i = 0; i < frame.Presses.Count; i++) input.PressKey(frame.Presses[i]);
+        for (int i = 0; i < frame.PadDown.Count; i++) input.SetGamepadButton(frame.PadDown[i], true);
+        for (int i = 0; i < frame.PadUp.Count; i++) input.SetGamepadButton(frame.PadUp[i], false);
+        for (int i = 0; i < frame.PadPresses.Count; i++) input.PressGamepadButton(frame.PadPresses[i]);
         if (frame.Touches.Count > 0) input.SetTouches(frame.Touches);
         for (int i = 0; i < frame.Axes.Count; i++) input.SetAxis(frame.Axes[i].Name, frame.Axes[i].Value);
     }

@@ -195,6 +195,9 @@ public sealed class ReplayFile
         foreach (KeyCode k in r.Keys("k+")) frame.AddKeyDown(k);
         foreach (KeyCode k in r.Keys("k-")) frame.AddKeyUp(k);
         foreach (KeyCode k in r.Keys("kp")) frame.AddPress(k);
+        foreach (GamepadButton b in r.Pads("g+")) frame.AddPad(b, true);
+        foreach (GamepadButton b in r.Pads("g-")) frame.AddPad(b, false);
+        foreach (GamepadButton b in r.Pads("gp")) frame.AddPadPress(b);
         foreach (JsonElement t in r.List("t"))
         {
             if (t.ValueKind != JsonValueKind.Array || t.GetArrayLength() != 8)
@@ -211,10 +214,15 @@ public sealed class ReplayFile
                 r.Int(t[7], "t", 0, int.MaxValue)));
         }
         foreach ((string name, float value) in r.Axes("a")) frame.AddAxis(name, value);
-        if (r.Has("pause")) frame.Pause = r.Bool("pause");
+        foreach (JsonElement p in r.List("pause"))
+        {
+            if (p.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                throw new ReplayException($"'pause' must list true (paused) or false (resumed), not {p.GetRawText()}", r.Line);
+            frame.AddPause(p.ValueKind == JsonValueKind.True);
+        }
         if (r.Has("s")) frame.Screen = r.OptionalScreen("s");
         foreach (long ticks in r.Clock()) frame.AddClock(ticks);
-        r.RefuseOthers("f", "d", "p", "b", "k+", "k-", "kp", "t", "a", "pause", "s", "c");
+        r.RefuseOthers("f", "d", "p", "b", "k+", "k-", "kp", "g+", "g-", "gp", "t", "a", "pause", "s", "c");
         return frame;
     }
 
@@ -330,6 +338,18 @@ public sealed class ReplayFile
                 keys.Add(key);
             }
             return keys;
+        }
+
+        public IEnumerable<GamepadButton> Pads(string name)
+        {
+            var buttons = new List<GamepadButton>();
+            foreach (JsonElement b in List(name))
+            {
+                if (b.ValueKind != JsonValueKind.String || !ReplayFormat.TryPad(b.GetString()!, out GamepadButton button))
+                    throw Fail($"'{name}' names an unknown gamepad button {Shorten(b.GetRawText())}");
+                buttons.Add(button);
+            }
+            return buttons;
         }
 
         public IEnumerable<(string, float)> Axes(string name)

@@ -44,6 +44,8 @@ public static class ReplayFormat
     private static readonly Dictionary<string, KeyCode> KeysByName = Enum.GetValues<KeyCode>()
         .Where(k => k != KeyCode.None).ToDictionary(k => k.ToString(), StringComparer.Ordinal);
     private static readonly Dictionary<KeyCode, string> NamesByKey = KeysByName.ToDictionary(kv => kv.Value, kv => kv.Key);
+    private static readonly Dictionary<string, GamepadButton> PadByName = Enum.GetValues<GamepadButton>().ToDictionary(b => b.ToString(), StringComparer.Ordinal);
+    private static readonly Dictionary<GamepadButton, string> NamesByPad = PadByName.ToDictionary(kv => kv.Value, kv => kv.Key);
     private static readonly Dictionary<string, TouchPhase> PhasesByName = Enum.GetValues<TouchPhase>().ToDictionary(p => p.ToString(), StringComparer.Ordinal);
     private static readonly Dictionary<TouchPhase, string> NamesByPhase = PhasesByName.ToDictionary(kv => kv.Value, kv => kv.Key);
 
@@ -52,6 +54,12 @@ public static class ReplayFormat
 
     /// <summary>The key a name in a file stands for; false for anything that is not one of the game's keys.</summary>
     public static bool TryKey(string name, out KeyCode key) => KeysByName.TryGetValue(name, out key);
+
+    /// <summary>A gamepad button's name in a file.</summary>
+    public static string PadName(GamepadButton button) => NamesByPad[button];
+
+    /// <summary>The gamepad button a name in a file stands for.</summary>
+    public static bool TryPad(string name, out GamepadButton button) => PadByName.TryGetValue(name, out button);
 
     /// <summary>A touch phase's name in a file.</summary>
     public static string PhaseName(TouchPhase phase) => NamesByPhase[phase];

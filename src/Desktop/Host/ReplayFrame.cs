@@ -19,6 +19,10 @@ public sealed class ReplayFrame
     private List<Touch>? _touches;
     private List<(string Name, float Value)>? _axes;
     private List<long>? _clock;
+    private List<bool>? _pauses;
+    private List<GamepadButton>? _padDown;
+    private List<GamepadButton>? _padUp;
+    private List<GamepadButton>? _padPresses;
 
     /// <summary>The frame's number, from 0.</summary>
     public int Index { get; set; }
@@ -32,8 +36,8 @@ public sealed class ReplayFrame
     /// <summary>The screen size in pixels when it changed since the last frame.</summary>
     public (int Width, int Height)? Screen { get; set; }
 
-    /// <summary>True when the application paused before this frame, false when it resumed, null when neither.</summary>
-    public bool? Pause { get; set; }
+    /// <summary>The application's pauses (true) and resumes (false) since the last frame, in order.</summary>
+    public IReadOnlyList<bool> Pauses => (IReadOnlyList<bool>?)_pauses ?? [];
 
     /// <summary>Mouse button changes in order, each at the pointer position it came at.</summary>
     public IReadOnlyList<(int Button, bool Down, Vector2 Position)> Buttons => (IReadOnlyList<(int, bool, Vector2)>?)_buttons ?? [];
@@ -47,6 +51,15 @@ public sealed class ReplayFrame
     /// <summary>Key presses reported for the frame (they count even when the key was let go again).</summary>
     public IReadOnlyList<KeyCode> Presses => (IReadOnlyList<KeyCode>?)_presses ?? [];
 
+    /// <summary>Gamepad buttons that became held.</summary>
+    public IReadOnlyList<GamepadButton> PadDown => (IReadOnlyList<GamepadButton>?)_padDown ?? [];
+
+    /// <summary>Gamepad buttons let go.</summary>
+    public IReadOnlyList<GamepadButton> PadUp => (IReadOnlyList<GamepadButton>?)_padUp ?? [];
+
+    /// <summary>Gamepad button presses of the frame.</summary>
+    public IReadOnlyList<GamepadButton> PadPresses => (IReadOnlyList<GamepadButton>?)_padPresses ?? [];
+
     /// <summary>The real touches of the frame, in order.</summary>
     public IReadOnlyList<Touch> Touches => (IReadOnlyList<Touch>?)_touches ?? [];
 
@@ -57,9 +70,10 @@ public sealed class ReplayFrame
     public IReadOnlyList<long> Clock => (IReadOnlyList<long>?)_clock ?? [];
 
     /// <summary>True when the frame holds nothing but its number: it is then not written.</summary>
-    public bool IsEmpty => Delta is null && Pointer is null && Screen is null && Pause is null
+    public bool IsEmpty => Delta is null && Pointer is null && Screen is null && Pauses.Count == 0
         && Buttons.Count == 0 && KeysDown.Count == 0 && KeysUp.Count == 0 && Presses.Count == 0
-        && Touches.Count == 0 && Axes.Count == 0 && Clock.Count == 0;
+        && Touches.Count == 0 && Axes.Count == 0 && Clock.Count == 0
+        && PadDown.Count == 0 && PadUp.Count == 0 && PadPresses.Count == 0;
 
     /// <summary>Adds a mouse button change.</summary>
     public void AddButton(int button, bool down, Vector2 position) => (_buttons ??= new()).Add((button, down, position));
@@ -73,11 +87,20 @@ public sealed class ReplayFrame
     /// <summary>Adds a key press.</summary>
     public void AddPress(KeyCode key) => (_presses ??= new()).Add(key);
 
+    /// <summary>Adds a gamepad button that became held (true) or was let go (false).</summary>
+    public void AddPad(GamepadButton button, bool down) => (down ? _padDown ??= new() : _padUp ??= new()).Add(button);
+
+    /// <summary>Adds a gamepad button press.</summary>
+    public void AddPadPress(GamepadButton button) => (_padPresses ??= new()).Add(button);
+
     /// <summary>Adds a touch.</summary>
     public void AddTouch(Touch touch) => (_touches ??= new()).Add(touch);
 
     /// <summary>Adds an axis change.</summary>
     public void AddAxis(string name, float value) => (_axes ??= new()).Add((name, value));
+
+    /// <summary>Adds a pause (true) or resume (false).</summary>
+    public void AddPause(bool paused) => (_pauses ??= new()).Add(paused);
 
     /// <summary>Adds a wall-clock reading.</summary>
     public void AddClock(long ticks) => (_clock ??= new()).Add(ticks);
@@ -89,7 +112,6 @@ public sealed class ReplayFrame
         Delta = null;
         Pointer = null;
         Screen = null;
-        Pause = null;
         _buttons?.Clear();
         _keysDown?.Clear();
         _keysUp?.Clear();
@@ -97,5 +119,9 @@ public sealed class ReplayFrame
         _touches?.Clear();
         _axes?.Clear();
         _clock?.Clear();
+        _pauses?.Clear();
+        _padDown?.Clear();
+        _padUp?.Clear();
+        _padPresses?.Clear();
     }
 }

@@ -84,6 +84,9 @@ public sealed class ReplayWriter
         WriteKeys("k+", frame.KeysDown);
         WriteKeys("k-", frame.KeysUp);
         WriteKeys("kp", frame.Presses);
+        WritePad("g+", frame.PadDown);
+        WritePad("g-", frame.PadUp);
+        WritePad("gp", frame.PadPresses);
         if (frame.Touches.Count > 0)
         {
             _json.WriteStartArray("t");
@@ -109,7 +112,12 @@ public sealed class ReplayWriter
             for (int i = 0; i < frame.Axes.Count; i++) _json.WriteNumber(frame.Axes[i].Name, frame.Axes[i].Value);
             _json.WriteEndObject();
         }
-        if (frame.Pause is bool pause) _json.WriteBoolean("pause", pause);
+        if (frame.Pauses.Count > 0)
+        {
+            _json.WriteStartArray("pause");
+            for (int i = 0; i < frame.Pauses.Count; i++) _json.WriteBooleanValue(frame.Pauses[i]);
+            _json.WriteEndArray();
+        }
         if (frame.Screen is (int w, int h)) WritePair("s", w, h);
         WriteClock(frame.Clock);
         return End();
@@ -144,6 +152,14 @@ public sealed class ReplayWriter
         if (keys.Count == 0) return;
         _json.WriteStartArray(name);
         for (int i = 0; i < keys.Count; i++) _json.WriteStringValue(ReplayFormat.KeyName(keys[i]));
+        _json.WriteEndArray();
+    }
+
+    private void WritePad(string name, IReadOnlyList<GamepadButton> buttons)
+    {
+        if (buttons.Count == 0) return;
+        _json.WriteStartArray(name);
+        for (int i = 0; i < buttons.Count; i++) _json.WriteStringValue(ReplayFormat.PadName(buttons[i]));
         _json.WriteEndArray();
     }
 

@@ -24,15 +24,17 @@ public sealed class RunRecorder : IDisposable
     private readonly PendingInput _pending = new();
     private readonly ReplayFrame _frame = new();
     private readonly HashSet<KeyCode> _keys = new();
+    private readonly HashSet<GamepadButton> _pad = new();
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly List<long> _clock = new();
+    private readonly List<bool> _pauses = new();
+    private readonly Action<bool> _onPause;
     private readonly Func<DateTime> _clockSource;
     private readonly string? _path;
     private FileStream? _file;
     private long _bytes;
     private int _frames;
     private Vector2 _pointer;
-    private bool _paused;
     private (int, int) _screen;
     private bool _captured;
     private string? _stopped;
@@ -45,6 +47,10 @@ public sealed class RunRecorder : IDisposable
         if (inMemory) _memory = new ChunkedBuffer();
         _screen = header.Screen;
         _clockSource = ReadClock;
+        // Each pause and resume as it comes: the window may hold frames while paused, so a pause and its
+        // resume can both come between two frames.
+        _onPause = _pauses.Add;
+        Application.Paused += _onPause;
         Append(_writer.Header(header));
         // From here on every reading of the wall clock is noted, those the game makes while starting included.
         WallClock.Source = _clockSource;
@@ -88,11 +94,8 @@ public sealed class RunRecorder : IDisposable
         if (!_captured) return;
         _frame.Clear(_frames);
         if (deltaTime != _header.FrameTime) _frame.Delta = Math.Clamp(Finite(deltaTime), 0f, ReplayFormat.MaxDeltaSeconds);
-        if (Application.IsPaused != _paused)
-        {
-            _paused = Application.IsPaused;
-            _frame.Pause = _paused;
-        }
+        for (int i = 0; i < _pauses.Count; i++) _frame.AddPause(_pauses[i]);
+        _pauses.Clear();
         (int, int) screen = (Side(Screen.Width), Side(Screen.Height));
         if (screen != _screen)
         {
@@ -117,6 +120,12 @@ public sealed class RunRecorder : IDisposable
             if (!_pending.Keys.Contains(k)) _frame.AddKeyUp(k);
         for (int i = 0; i < _frame.KeysUp.Count; i++) _keys.Remove(_frame.KeysUp[i]);
         foreach (KeyCode k in _pending.Presses) _frame.AddPress(k);
+        foreach (GamepadButton b in _pending.PadButtons)
+            if (_pad.Add(b)) _frame.AddPad(b, true);
+        foreach (GamepadButton b in _pad)
+            if (!_pending.PadButtons.Contains(b)) _frame.AddPad(b, false);
+        for (int i = 0; i < _frame.PadUp.Count; i++) _pad.Remove(_frame.PadUp[i]);
+        foreach (GamepadButton b in _pending.PadPresses) _frame.AddPadPress(b);
         for (int i = 0; i < _pending.Touches.Count; i++)
         {
             Touch t = _pending.Touches[i];
@@ -138,7 +147,8 @@ public sealed class RunRecorder : IDisposable
         }
         if (_frame.Buttons.Count > ReplayFormat.MaxListEntries || _frame.Touches.Count > ReplayFormat.MaxListEntries
             || _frame.Axes.Count > ReplayFormat.MaxListEntries || _frame.KeysDown.Count > ReplayFormat.MaxListEntries
-            || _frame.KeysUp.Count > ReplayFormat.MaxListEntries || _frame.Presses.Count > ReplayFormat.MaxListEntries)
+            || _frame.KeysUp.Count > ReplayFormat.MaxListEntries || _frame.Presses.Count > ReplayFormat.MaxListEntries
+            || _frame.Pauses.Count > ReplayFormat.MaxListEntries)
             Stop($"frame {_frames} had more input than a replay line holds");
     }
 
@@ -213,6 +223,7 @@ public sealed class RunRecorder : IDisposable
     public void Dispose()
     {
         if (WallClock.Source == _clockSource) WallClock.Source = null;
+        Application.Paused -= _onPause;
         _file?.Dispose();
         _file = null;
     }

@@ -21,6 +21,12 @@ public sealed class PendingInput
     /// <summary>Key presses that count even when the key was let go before the frame.</summary>
     public HashSet<KeyCode> Presses { get; } = new();
 
+    /// <summary>The first gamepad's buttons held.</summary>
+    public HashSet<GamepadButton> PadButtons { get; } = new();
+
+    /// <summary>Gamepad button presses that count even when the button was let go before the frame.</summary>
+    public HashSet<GamepadButton> PadPresses { get; } = new();
+
     /// <summary>The real touches provided for the frame, in order; empty when none were.</summary>
     public List<Touch> Touches { get; } = new();
 
