@@ -16,13 +16,16 @@ public static class Program
     /// <summary>Exit code when another copy of the game runs on the same data folder.</summary>
     public const int DataFolderInUse = 3;
 
+    /// <summary>Exit code when a replay file cannot be played: damaged, too large, or from another version.</summary>
+    public const int ReplayRefused = 4;
+
     private static readonly List<PosixSignalRegistration> QuitSignals = new();
     private static int _quitSignalled;
 
     /// <summary>True once a quit signal arrived; a loop made after it still quits at once.</summary>
     internal static bool QuitSignalled => Volatile.Read(ref _quitSignalled) == 1;
 
-    /// <summary>Entry point; returns 0 on a normal end, 1 on a failure, 2 on a bad command line, 3 when the data folder is in use.</summary>
+    /// <summary>Entry point; returns 0 on a normal end, 1 on a failure, 2 on a bad command line, 3 when the data folder is in use, 4 when a replay file is refused.</summary>
     public static int Main(string[] args)
     {
         HostOptions options;
@@ -47,13 +50,30 @@ public static class Program
             return 0;
         }
 
+        ReplayPlayback? playback = null;
+        if (options.ReplayPath is not null)
+        {
+            try
+            {
+                playback = ReplayPlayback.Open(options);
+            }
+            catch (ReplayException e)
+            {
+                Console.Error.WriteLine($"RescueDash: the replay {options.ReplayPath} cannot be played: {e.Message}");
+                return ReplayRefused;
+            }
+        }
+
         HandleQuitSignals();
 
-        GameBinding binding = GameWiring.Binding;
-        if (options.Balance is not null) return BalanceHost.Run(options, binding);
-        return options.Headless
-            ? HeadlessHost.Run(options, binding)
-            : new WindowHost(options, binding, GameWiring.CreateRenderer).Run();
+        using (playback)
+        {
+            GameBinding binding = GameWiring.Binding;
+            if (options.Balance is not null) return BalanceHost.Run(options, binding);
+            return options.Headless
+                ? HeadlessHost.Run(options, binding)
+                : new WindowHost(options, binding, GameWiring.CreateRenderer).Run();
+        }
     }
 
     // Ctrl+C, a terminal closing and a polite kill end the run like closing the window: the quit

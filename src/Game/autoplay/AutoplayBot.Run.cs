@@ -45,7 +45,6 @@ public sealed partial class AutoplayBot
 
     private void BeginLevel(GameController gc)
     {
-        _skipPending = false;
         _levelStartedAt = Time.UnscaledTime;
         Log.Info($"Autoplay: run {_levelIndex + 1} starts{(FailingOnPurpose ? ", to be lost on purpose" : "")}");
         _barriers.Clear();
