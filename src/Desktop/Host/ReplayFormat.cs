@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using RescueDash.Engine.Input;
 
 namespace RescueDash.Desktop.Host;
@@ -41,13 +42,13 @@ public static class ReplayFormat
     /// <summary>Largest screen side in pixels.</summary>
     public const int MaxScreenSide = 16384;
 
-    private static readonly Dictionary<string, KeyCode> KeysByName = Enum.GetValues<KeyCode>()
-        .Where(k => k != KeyCode.None).ToDictionary(k => k.ToString(), StringComparer.Ordinal);
-    private static readonly Dictionary<KeyCode, string> NamesByKey = KeysByName.ToDictionary(kv => kv.Value, kv => kv.Key);
-    private static readonly Dictionary<string, GamepadButton> PadByName = Enum.GetValues<GamepadButton>().ToDictionary(b => b.ToString(), StringComparer.Ordinal);
-    private static readonly Dictionary<GamepadButton, string> NamesByPad = PadByName.ToDictionary(kv => kv.Value, kv => kv.Key);
-    private static readonly Dictionary<string, TouchPhase> PhasesByName = Enum.GetValues<TouchPhase>().ToDictionary(p => p.ToString(), StringComparer.Ordinal);
-    private static readonly Dictionary<TouchPhase, string> NamesByPhase = PhasesByName.ToDictionary(kv => kv.Value, kv => kv.Key);
+    private static readonly FrozenDictionary<string, KeyCode> KeysByName = Enum.GetValues<KeyCode>()
+        .Where(k => k != KeyCode.None).ToDictionary(k => k.ToString(), StringComparer.Ordinal).ToFrozenDictionary(StringComparer.Ordinal);
+    private static readonly FrozenDictionary<KeyCode, string> NamesByKey = KeysByName.ToFrozenDictionary(kv => kv.Value, kv => kv.Key);
+    private static readonly FrozenDictionary<string, GamepadButton> PadByName = Enum.GetValues<GamepadButton>().ToDictionary(b => b.ToString(), StringComparer.Ordinal).ToFrozenDictionary(StringComparer.Ordinal);
+    private static readonly FrozenDictionary<GamepadButton, string> NamesByPad = PadByName.ToFrozenDictionary(kv => kv.Value, kv => kv.Key);
+    private static readonly FrozenDictionary<string, TouchPhase> PhasesByName = Enum.GetValues<TouchPhase>().ToDictionary(p => p.ToString(), StringComparer.Ordinal).ToFrozenDictionary(StringComparer.Ordinal);
+    private static readonly FrozenDictionary<TouchPhase, string> NamesByPhase = PhasesByName.ToFrozenDictionary(kv => kv.Value, kv => kv.Key);
 
     /// <summary>A key's name in a file.</summary>
     public static string KeyName(KeyCode key) => NamesByKey[key];

@@ -11,16 +11,21 @@ public static class WallClock
 {
     private static readonly Func<DateTime> SystemClock = static () => DateTime.Now;
 
-    /// <summary>Where <see cref="Now"/> comes from; null restores the system clock.</summary>
+    /// <summary>
+    /// Where <see cref="Now"/> comes from in the current loop; null restores the system clock. Without a
+    /// current loop the system clock is read, and only null may be set.
+    /// </summary>
     [AllowNull]
     public static Func<DateTime> Source
     {
-        get => _source;
-        set => _source = value ?? SystemClock;
+        get => GameLoop.CurrentOrNull?.Service<ApplicationState>().ClockSource ?? SystemClock;
+        set
+        {
+            if (GameLoop.CurrentOrNull is { } loop) loop.Service<ApplicationState>().ClockSource = value == SystemClock ? null : value;
+            else if (value is not null && value != SystemClock) throw new InvalidOperationException("A clock source belongs to a running game loop");
+        }
     }
 
-    private static Func<DateTime> _source = SystemClock;
-
     /// <summary>The current local date and time.</summary>
-    public static DateTime Now => _source();
+    public static DateTime Now => Source();
 }
