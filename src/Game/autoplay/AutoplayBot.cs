@@ -46,6 +46,7 @@ public sealed partial class AutoplayBot
     {
         if (!_subscribed) Subscribe();
         Observe();
+        TakeOffWhenDue();
         if (!_script.Busy)
         {
             if (_press is not null)
