@@ -65,9 +65,10 @@ public static class Program
         {
             QuitSignals.Add(PosixSignalRegistration.Create(signal, static context =>
             {
+                // The signal arrives on a thread of its own, where no loop is current: the session
+                // turns the flag into its loop's quit request after each frame.
                 if (Interlocked.Exchange(ref _quitSignalled, 1) == 1) return;
                 context.Cancel = true;
-                Application.Quit();
             }));
         }
     }

@@ -10,10 +10,8 @@ namespace RescueDash.Desktop.Host;
 /// <summary>Connects the hosts to the game's start-up, its application state and the drawing backend.</summary>
 public static class GameWiring
 {
-    private static string? _state;
-
     /// <summary>How the hosts start the game and read its state.</summary>
-    public static GameBinding Binding { get; } = new(Install, static () => _state, CreateDriver);
+    public static GameBinding Binding { get; } = new(Install, static () => GameLoop.CurrentOrNull?.FindService<ReportedState>()?.Name, CreateDriver);
 
     /// <summary>The development scenes <c>--sandbox</c> can open instead of the game.</summary>
     public static IReadOnlyList<string> SandboxNames { get; } = ["destruction", "presentation"];
@@ -23,11 +21,12 @@ public static class GameWiring
 
     private static void Install(GameLoop loop, HostOptions options)
     {
-        _state = null;
+        GameServices.Install(loop);
         // The game announces each state once it is fully entered; names are cached so that reading
         // the state every frame costs nothing.
-        GameManager.StateChanged -= OnStateChanged;
-        GameManager.StateChanged += OnStateChanged;
+        var reported = new ReportedState();
+        loop.SetService(reported);
+        GameManager.StateChanged += state => reported.Name = state.ToString();
         switch (options.Sandbox)
         {
             case "destruction":
@@ -48,6 +47,4 @@ public static class GameWiring
 
     private static IGameDriver? CreateDriver(HostOptions options) =>
         options.Autoplay ? new AutoplayDriver(new AutoplayBot(new AutoplayOptions { Levels = options.Levels, FailEvery = options.AutoplayFailEvery, Seed = options.Seed ?? 1, RunOnly = options.AutoplayRunOnly })) : null;
-
-    private static void OnStateChanged(GameManager.State state) => _state = state.ToString();
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using DOV.LocalizationSystem;
 using Raylib_cs;
 using RescueDash.Desktop.Backends.Audio;
 using RescueDash.Desktop.Backends.Input;
@@ -10,8 +11,10 @@ namespace RescueDash.Desktop.Host;
 
 /// <summary>
 /// Runs the game in a resizable portrait window: each frame reads the devices, steps the loop by the
-/// real frame time and draws; turns minimising, focus and closing into the application's pause and
-/// quit notices; F11 or Alt+Enter switch fullscreen, F12 saves a screenshot into the data folder.
+/// real frame time and draws; holds the game while the window is minimised or in the background
+/// (<see cref="FocusPause"/>) and turns closing into the application's quit notice; F11 or Alt+Enter
+/// switch fullscreen, F12 saves a screenshot into the data folder. The window opens where it was
+/// left last time (<see cref="WindowStateStore"/>).
 /// </summary>
 public sealed class WindowHost
 {
@@ -28,6 +31,13 @@ public sealed class WindowHost
 
     private static readonly TimeSpan RefusalShownAtMost = TimeSpan.FromSeconds(30);
 
+    // A held game shows a still picture: a few frames a second keep the window painted and answering.
+    private const int HeldFramesPerSecond = 20;
+
+    // How often, in played frames, the window's place is read for remembering (each read asks the
+    // window system).
+    private const int PlacementReadEvery = 30;
+
     private readonly HostOptions _options;
     private readonly GameBinding _binding;
     private readonly Func<IFrameRenderer> _createRenderer;
@@ -41,8 +51,9 @@ public sealed class WindowHost
     private GameLoop _loop = null!;
     private ScreenWatcher? _screens;
     private float _frameTime;
-    private bool _paused;
-    private bool _hadFocus;
+    private FocusPause _pause = null!;
+    private WindowPlacementTracker _placement = null!;
+    private int _heldFrames;
 
     /// <summary>Prepares a window run; nothing opens before <see cref="Run"/>.</summary>
     public WindowHost(HostOptions options, GameBinding binding, Func<IFrameRenderer> createRenderer)
@@ -64,8 +75,15 @@ public sealed class WindowHost
         // The library reports every texture load at its info level; only its warnings help here.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        (int width, int height) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, Title);
+        // A size named on the command line sets this run's window up: the remembered place is then
+        // neither used nor replaced.
+        WindowStateStore? windowState = _options.WindowSize is null ? new WindowStateStore(_options.DataDir ?? Application.PersistentDataPath) : null;
+        WindowPlacement? remembered = windowState?.Load();
+        // Opened at the remembered size when it is a sane one; it is checked against the monitors once they can be asked.
+        WindowPlacement opening = _options.WindowSize is (int width, int height)
+            ? WindowPlacementRules.Default with { Width = width, Height = height }
+            : WindowPlacementRules.Restore(remembered, []).Placement;
+        Raylib.InitWindow(opening.Width, opening.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display? --headless runs without one)");
@@ -73,7 +91,16 @@ public sealed class WindowHost
         }
         // Escape belongs to the game, not to the library's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
+        Raylib.SetWindowMinSize(WindowPlacementRules.MinWidth, WindowPlacementRules.MinHeight);
+        if (windowState is not null)
+        {
+            WindowRestore restore = WindowPlacementRules.Restore(remembered, RaylibWindowState.Monitors());
+            if (restore.Problem is not null)
+                Log.Warning($"The remembered window place in {windowState.FilePath} is not used: {restore.Problem}; the window opens at its default place");
+            RaylibWindowState.Apply(restore);
+            opening = restore.Placement;
+        }
+        _placement = new WindowPlacementTracker(opening);
         DateTime windowOpen = DateTime.UtcNow;
 
         IAudioBackend audio = RaylibAudioBackend.Open();
@@ -99,7 +126,11 @@ public sealed class WindowHost
                 session.Stats.MarkStartup("gameInstalled", DateTime.UtcNow);
                 _loop = session.Loop;
                 NoticeOverlay.Create();
+                _pause = new FocusPause(audio, PauseOverlay.Create(), static () => LocalizationManager.instance.GetLocalizedText(TextName.WindowPaused));
                 RunFrames(session);
+                // Remembered while the data folder is still this game's.
+                RaylibWindowState.Observe(_placement);
+                windowState?.Save(_placement.Remembered);
                 if (_options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
                 return session.Finish();
             }
@@ -121,7 +152,7 @@ public sealed class WindowHost
         NoticeOverlay.Create().ShowFixed(message);
         var shown = Stopwatch.StartNew();
         int frames = 0;
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && shown.Elapsed < RefusalShownAtMost
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !Program.QuitSignalled && shown.Elapsed < RefusalShownAtMost
                && !(_options.Frames is int n && frames >= n))
         {
             _limiter.BeginFrame(1.0 / DefaultFrameRate);
@@ -141,7 +172,7 @@ public sealed class WindowHost
         int appliedRate = 0;
         bool appliedVSync = false;
         if (_options.ScreenshotEveryScreenDir is not null) _screens = new ScreenWatcher();
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !session.FramesDone)
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !session.FramesDone && !HeldBudgetUsed(session))
         {
             // The player's frame-rate setting reaches the window here, from the frame after it changed.
             int rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
@@ -153,10 +184,16 @@ public sealed class WindowHost
                 appliedVSync = vsync;
             }
             session.Stats.WindowLimitFps = _options.Uncapped ? 0 : appliedVSync ? _vsyncCap : appliedRate;
-            UpdatePause();
-            // The time between frame starts; the very first frame has none yet.
+            WindowActivity window = RaylibWindowState.Activity();
+            if (!_pause.Update(window))
+            {
+                HoldFrame(window.Minimised);
+                continue;
+            }
+            // The time between frame starts; the very first frame has none yet, and the first after a
+            // pause would measure the pause.
             _frameTime = (float)_limiter.BeginFrame(1.0 / rate);
-            if (_options.FixedStep) _frameTime = 1f / rate;
+            if (_options.FixedStep || _pause.ResumedThisFrame) _frameTime = 1f / rate;
             session.Frame(_frameTime, _readInput, _present);
             // The renderer presents without the library's limiter; the wait comes here, before the
             // devices are read for the next frame, as the library would do it. The pacer keeps slots by
@@ -173,6 +210,7 @@ public sealed class WindowHost
             if (_screens?.AfterFrame(_binding.CurrentState()) is string picture)
                 SaveScreenshot(Path.Combine(_options.ScreenshotEveryScreenDir!, picture));
             HandleWindowKeys();
+            if (session.Stats.Frames % PlacementReadEvery == 0) RaylibWindowState.Observe(_placement);
         }
     }
 
@@ -191,16 +229,21 @@ public sealed class WindowHost
         Log.Info(vsync ? "Frame rate: the display's refresh (vertical sync)" : $"Frame rate: {rate} fps");
     }
 
-    private void UpdatePause()
+    // A frame while the game is held: the still picture with the pause overlay (nothing at all while
+    // minimised), at a few frames a second. The window's events are still read, so that focus and
+    // clicks bring the game back.
+    private void HoldFrame(bool minimised)
     {
-        bool focused = Raylib.IsWindowFocused();
-        // A window that never had focus (no window manager, as under a virtual display) is not "paused".
-        if (focused) _hadFocus = true;
-        bool inactive = Raylib.IsWindowMinimized() || (_hadFocus && !focused);
-        if (inactive == _paused) return;
-        _paused = inactive;
-        Application.NotifyPause(inactive);
+        _heldFrames++;
+        _limiter.BeginFrame(1.0 / HeldFramesPerSecond);
+        if (!minimised) _present();
+        _limiter.Wait(HeldFramesPerSecond);
+        Raylib.PollInputEvents();
     }
+
+    // The command line's frame budget counts held frames too: a run with a budget ends even while
+    // its window is away.
+    private bool HeldBudgetUsed(GameSession session) => _options.Frames is int n && session.Stats.Frames + _heldFrames >= n;
 
     // Runs after the frame was drawn, on the keys read for it: a screenshot shows that frame.
     private void HandleWindowKeys()
@@ -208,8 +251,10 @@ public sealed class WindowHost
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (_input.WasPressed(KeyboardKey.F11) || (alt && _input.WasPressed(KeyboardKey.Enter)))
         {
-            Raylib.ToggleBorderlessWindowed();
-            Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            // The place before fullscreen is the one to come back to, now and in the next run.
+            RaylibWindowState.Observe(_placement);
+            RaylibWindowState.ToggleFullscreen();
+            RaylibWindowState.Observe(_placement);
             Log.Info(Screen.FullScreen ? "Fullscreen on" : "Fullscreen off");
         }
         if (_input.WasPressed(KeyboardKey.F12)) SaveScreenshotInDataFolder();

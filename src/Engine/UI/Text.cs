@@ -2,7 +2,8 @@ namespace RescueDash.Engine.UI;
 
 /// <summary>
 /// A text in the game's font over its rectangle. Sizes are canvas units (the draw list turns them
-/// into pixels); line breaking and glyphs are the renderer's, from these settings.
+/// into pixels); <see cref="TextLayout"/> breaks the lines with the renderer's font metrics and the
+/// renderer draws the glyphs.
 /// </summary>
 public sealed class Text : Graphic
 {

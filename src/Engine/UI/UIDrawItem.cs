@@ -22,8 +22,9 @@ namespace RescueDash.Engine.UI;
 /// <see cref="FontSize"/> pixels, laid out inside <see cref="Bounds"/> (the corners' bounding box) by
 /// <see cref="Alignment"/>, wrapped at the box's width when <see cref="Wrap"/> is set, lines
 /// <see cref="LineSpacing"/> times the font's line height apart; with <see cref="BestFit"/> the
-/// renderer picks the largest size between <see cref="MinFontSize"/> and <see cref="MaxFontSize"/> at
-/// which the text fits the box. Colour as for quads.</item>
+/// largest size between <see cref="MinFontSize"/> and <see cref="MaxFontSize"/> at which the text fits
+/// the box. <see cref="TextLayout"/> does all of this from the renderer's font metrics and hands back
+/// the glyphs to draw. Colour as for quads.</item>
 /// </list>
 /// Texture coordinates run 0..1 over the whole image with the origin at the image's bottom-left
 /// (v up): a renderer whose images start at the top uses 1 − v.

@@ -17,9 +17,8 @@ internal sealed class RunWorld : IDisposable
 {
     private readonly TestWorld _world;
 
-    public RunWorld(bool start = true, bool enablePunch = true, bool enableSlash = true)
+    public RunWorld(bool start = true, bool enablePunch = true, bool enableSlash = true, StageData? level = null, StageBiome? biome = null)
     {
-        SingletonRegistry.ReleaseAll();
         _world = new TestWorld();
         Routine load = Loop.StartRoutine(DataManager.instance.LoadAllData());
         Assert.True(_world.RunUntil(() => load.IsFinished));
@@ -30,8 +29,8 @@ internal sealed class RunWorld : IDisposable
         SceneManager.Register(GameScene.Name, GameScene.Build);
         Loop.Scenes.LoadImmediately(GameScene.Name);
         Controller = Component.FindObjectOfType<GameController>()!;
-        Controller._stageBiome = StageFixture.StraightBiome(200f);
-        Controller._stageDatas = new[] { Level(enablePunch, enableSlash) };
+        Controller._stageBiome = biome ?? StageFixture.StraightBiome(200f);
+        Controller._stageDatas = new[] { level ?? Level(enablePunch, enableSlash) };
         Controller.stageCreater!._stageUnitGroups = new[] { StageFixture.Group("Random", StageUnitName.Obstacle_Punch_Random) };
         Routine setUp = Loop.StartRoutine(Controller.OnLoad());
         Assert.True(_world.RunUntil(() => setUp.IsFinished));
@@ -96,9 +95,5 @@ internal sealed class RunWorld : IDisposable
         Release();
     }
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        SingletonRegistry.ReleaseAll();
-    }
+    public void Dispose() => _world.Dispose();
 }

@@ -8,24 +8,24 @@ using Color = Raylib_cs.Color;
 namespace RescueDash.Desktop.Backends.Graphics;
 
 /// <summary>
-/// The game's font: rasterised once with every character of the localized text table plus ASCII, and
-/// text laid out inside a rectangle (alignment, wrapping at spaces or between Japanese characters,
-/// line spacing, best fit). Falls back to the library's built-in font, with a warning, when the file
-/// is missing, damaged or draws too few of the characters the game shows.
+/// The game's font: rasterised once with every character of the localized text table plus ASCII. It
+/// measures glyphs for the engine's <see cref="TextLayout"/> and draws the glyphs the layout placed.
+/// Falls back to the library's built-in font, with a warning, when the file is missing, damaged or
+/// draws too few of the characters the game shows.
 /// </summary>
-internal sealed unsafe class FontRenderer : IDisposable
+internal sealed unsafe class FontRenderer : IGlyphMetrics, IDisposable
 {
     private const int BaseSize = 64;
-    private const float LineHeight = 1.2f;
-
-    // Characters that must not start a line (closing punctuation, long vowel mark).
-    private const string NoLineStart = "、。，．・：；？！ー」』）】〉》…ゃゅょっャュョッぁぃぅぇぉァィゥェォ,.!?)";
+    private const float LineHeightRatio = 1.2f;
 
     private readonly Dictionary<int, int> _glyphIndex = new();
-    private readonly List<TextLine> _lines = new(16);
+    private readonly TextLayout _layout;
     private Font _font;
     private bool _owned;
     private int _fallbackGlyph;
+
+    /// <summary>A font renderer laying out with its own metrics; call <see cref="Load"/> before drawing.</summary>
+    public FontRenderer() => _layout = new TextLayout(this);
 
     /// <summary>Number of characters the font was rasterised with.</summary>
     public int GlyphCount => _font.GlyphCount;
@@ -66,56 +66,22 @@ internal sealed unsafe class FontRenderer : IDisposable
     /// <summary>Draws a text item into a picture whose pixels run top-down (y = picture height − engine y).</summary>
     public void Draw(in UIDrawItem item, float pictureHeight)
     {
-        string? text = item.Text;
-        if (string.IsNullOrEmpty(text) || item.FontSize <= 0f) return;
-        Engine.Rect box = item.Bounds;
-        float size = item.FontSize;
-        float spacing = item.LineSpacing > 0f ? item.LineSpacing : 1f;
-        if (item.BestFit) size = FitSize(text, box, item.Wrap, spacing, item.MinFontSize, item.MaxFontSize);
-        Layout(text, size, box.Width, item.Wrap);
-        float advance = size * LineHeight * spacing;
-        float total = advance * (_lines.Count - 1) + size * LineHeight;
-        float top = pictureHeight - box.YMax;
-        int row = (int)item.Alignment / 3, column = (int)item.Alignment % 3;
-        float y = row switch
-        {
-            0 => top,
-            1 => top + (box.Height - total) * 0.5f,
-            _ => top + box.Height - total,
-        };
+        _layout.Arrange(item);
         Color tint = RaylibRenderer.ToColor(item.Color);
-        float scale = size / _font.BaseSize;
-        for (int l = 0; l < _lines.Count; l++)
-        {
-            TextLine line = _lines[l];
-            float x = column switch
-            {
-                0 => box.XMin,
-                1 => box.XMin + (box.Width - line.Width) * 0.5f,
-                _ => box.XMax - line.Width,
-            };
-            float baseline = y + size * (LineHeight - 1f) * 0.5f;
-            int i = line.Start;
-            while (i < line.End)
-            {
-                Rune.DecodeFromUtf16(text.AsSpan(i), out Rune r, out int used);
-                i += used;
-                int g = GlyphOf(r.Value);
-                if (r.Value != ' ' && r.Value != '\t' && r.Value != 0x3000) DrawGlyph(g, new Vector2(x, baseline), scale, tint);
-                x += Advance(g) * scale;
-            }
-            y += advance;
-        }
+        float scale = _layout.Size / _font.BaseSize;
+        foreach (PlacedGlyph g in _layout.Glyphs)
+            DrawGlyph(GlyphOf(g.Codepoint), new Vector2(g.X, pictureHeight - g.Top), scale, tint);
     }
 
     /// <summary>Lays out a text and returns its size in pixels (widest line, total height).</summary>
-    public Vector2 Measure(string text, float size, float maxWidth, bool wrap, float lineSpacing)
-    {
-        Layout(text, size, maxWidth, wrap);
-        float w = 0f;
-        foreach (TextLine l in _lines) w = MathF.Max(w, l.Width);
-        return new Vector2(w, size * LineHeight * lineSpacing * (_lines.Count - 1) + size * LineHeight);
-    }
+    public Vector2 Measure(string text, float size, float maxWidth, bool wrap, float lineSpacing) =>
+        _layout.Measure(text, size, maxWidth, wrap, lineSpacing);
+
+    /// <summary>The glyph's advance in the atlas, scaled from the atlas size to <paramref name="size"/>.</summary>
+    public float Advance(int codepoint, float size) => AdvanceOf(GlyphOf(codepoint)) * (size / _font.BaseSize);
+
+    /// <summary>Lines are a fifth taller than the glyph cells.</summary>
+    public float LineHeight(float size) => size * LineHeightRatio;
 
     public void Dispose()
     {
@@ -123,97 +89,9 @@ internal sealed unsafe class FontRenderer : IDisposable
         _owned = false;
     }
 
-    private float FitSize(string text, Engine.Rect box, bool wrap, float spacing, float min, float max)
-    {
-        float lo = MathF.Max(1f, min), hi = MathF.Max(lo, max);
-        if (Fits(text, hi, box, wrap, spacing)) return hi;
-        for (int step = 0; step < 8; step++)
-        {
-            float mid = (lo + hi) * 0.5f;
-            if (Fits(text, mid, box, wrap, spacing)) lo = mid;
-            else hi = mid;
-        }
-        return lo;
-    }
-
-    private bool Fits(string text, float size, Engine.Rect box, bool wrap, float spacing)
-    {
-        Vector2 s = Measure(text, size, box.Width, wrap, spacing);
-        return s.X <= box.Width + 0.5f && s.Y <= box.Height + 0.5f;
-    }
-
-    private void Layout(string text, float size, float maxWidth, bool wrap)
-    {
-        _lines.Clear();
-        float scale = size / _font.BaseSize;
-        int start = 0, breakAt = -1, i = 0;
-        bool breakSkips = false;
-        float width = 0f, widthAtBreak = 0f;
-        while (i < text.Length)
-        {
-            Rune.DecodeFromUtf16(text.AsSpan(i), out Rune r, out int used);
-            int cp = r.Value;
-            if (cp == '\n')
-            {
-                _lines.Add(new TextLine(start, i, width));
-                i += used;
-                start = i;
-                width = 0f;
-                breakAt = -1;
-                continue;
-            }
-            float adv = Advance(GlyphOf(cp)) * scale;
-            bool wide = cp >= 0x2E80;
-            if (wide && i > start && NoLineStart.IndexOf((char)cp) < 0)
-            {
-                breakAt = i;
-                breakSkips = false;
-                widthAtBreak = width;
-            }
-            if (wrap && i > start && width + adv > maxWidth && cp != ' ')
-            {
-                if (breakAt > start)
-                {
-                    _lines.Add(new TextLine(start, breakAt, widthAtBreak));
-                    start = breakAt + (breakSkips ? 1 : 0);
-                    width = MeasureRange(text, start, i, scale);
-                }
-                else
-                {
-                    _lines.Add(new TextLine(start, i, width));
-                    start = i;
-                    width = 0f;
-                }
-                breakAt = -1;
-            }
-            if (cp == ' ')
-            {
-                breakAt = i;
-                breakSkips = true;
-                widthAtBreak = width;
-            }
-            width += adv;
-            i += used;
-        }
-        _lines.Add(new TextLine(start, text.Length, width));
-    }
-
-    private float MeasureRange(string text, int start, int end, float scale)
-    {
-        float w = 0f;
-        int i = start;
-        while (i < end)
-        {
-            Rune.DecodeFromUtf16(text.AsSpan(i), out Rune r, out int used);
-            w += Advance(GlyphOf(r.Value)) * scale;
-            i += used;
-        }
-        return w;
-    }
-
     private int GlyphOf(int codepoint) => _glyphIndex.TryGetValue(codepoint, out int g) ? g : _fallbackGlyph;
 
-    private float Advance(int glyph)
+    private float AdvanceOf(int glyph)
     {
         GlyphInfo info = _font.Glyphs[glyph];
         return info.AdvanceX != 0 ? info.AdvanceX : _font.Recs[glyph].Width;
