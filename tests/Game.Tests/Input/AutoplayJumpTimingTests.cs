@@ -32,7 +32,6 @@ public sealed class AutoplayJumpTimingTests
 
     private static (bool Completed, string? Killer) Play(int level, int botSeed)
     {
-        SingletonRegistry.ReleaseAll();
         using var world = new TestWorld();
         new SaveFile(world.SavePath).Save("currentStageLevel", level);
         SaveFile.ResetDefault();
