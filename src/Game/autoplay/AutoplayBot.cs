@@ -47,6 +47,7 @@ public sealed partial class AutoplayBot
         if (!_subscribed) Subscribe();
         Observe();
         if (_options.WatchOnly) return;
+        TakeOffWhenDue();
         if (!_script.Busy)
         {
             if (_press is not null)
