@@ -23,9 +23,17 @@ internal sealed unsafe class FontRenderer : IGlyphMetrics, IDisposable
     private Font _font;
     private bool _owned;
     private int _fallbackGlyph;
+    private Texture2D _drawFrom;
+    private Vector2 _drawOffset;
 
     /// <summary>A font renderer laying out with its own metrics; call <see cref="Load"/> before drawing.</summary>
     public FontRenderer() => _layout = new TextLayout(this);
+
+    /// <summary>The texture the font was rasterised into.</summary>
+    public Texture2D Texture => _font.Texture;
+
+    /// <summary>The texture glyphs are drawn from: the font's own, or an atlas holding it.</summary>
+    public uint DrawTextureId => _drawFrom.Id;
 
     /// <summary>Number of characters the font was rasterised with.</summary>
     public int GlyphCount => _font.GlyphCount;
@@ -61,6 +69,15 @@ internal sealed unsafe class FontRenderer : IGlyphMetrics, IDisposable
         _glyphIndex.Clear();
         for (int i = 0; i < _font.GlyphCount; i++) _glyphIndex.TryAdd(_font.Glyphs[i].Value, i);
         _fallbackGlyph = _glyphIndex.TryGetValue('?', out int q) ? q : 0;
+        _drawFrom = _font.Texture;
+        _drawOffset = Vector2.Zero;
+    }
+
+    /// <summary>Draws glyphs from an atlas that holds the font's texture at <paramref name="slot"/>.</summary>
+    public void UseAtlas(Texture2D atlas, AtlasSlot slot)
+    {
+        _drawFrom = atlas;
+        _drawOffset = new Vector2(slot.X, slot.Y);
     }
 
     /// <summary>Draws a text item into a picture whose pixels run top-down (y = picture height − engine y).</summary>
@@ -107,8 +124,8 @@ internal sealed unsafe class FontRenderer : IGlyphMetrics, IDisposable
             position.Y + (info.OffsetY - pad) * scale,
             (rec.Width + 2f * pad) * scale,
             (rec.Height + 2f * pad) * scale);
-        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
-        Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0f, tint);
+        var src = new Rectangle(rec.X - pad + _drawOffset.X, rec.Y - pad + _drawOffset.Y, rec.Width + 2f * pad, rec.Height + 2f * pad);
+        Raylib.DrawTexturePro(_drawFrom, src, dst, Vector2.Zero, 0f, tint);
     }
 
     // Every character the shipped font maps goes into the atlas (it is a subset made for the game),

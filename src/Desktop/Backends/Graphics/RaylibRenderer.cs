@@ -24,9 +24,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     private const int CullBack = 1;
     private const int SkyBands = 24;
 
-    // Stands for the font atlas when counting texture switches; the font binds it itself.
-    private const uint FontTexture = uint.MaxValue;
-
     private MeshCache? _meshes;
     private BatchMeshes? _batchMeshes;
     private readonly MeshBatcher _batcher = new();
@@ -37,6 +34,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     private bool _immediateRun;
     private TextureCache? _textures;
     private readonly FontRenderer _font = new();
+    private readonly UIAtlas _atlas = new();
     private Shader _shader;
     private Raylib_cs.Material _material;
     private bool _initialized;
@@ -66,6 +64,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _font.Load(assetsRoot);
+        _atlas.Build(assetsRoot, _font.Texture);
+        if (_atlas.Font.Placed) _font.UseAtlas(_atlas.Texture, _atlas.Font);
+        Log.Info($"UI atlas: {_atlas.Texture.Width} x {_atlas.Texture.Height}, {_atlas.SpriteCount} sprites{(_atlas.Font.Placed ? " and the font" : "")}");
         SetIcon(assetsRoot);
         _initialized = true;
     }
@@ -159,6 +160,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         _meshes?.Dispose();
         _batchMeshes?.Dispose();
         _textures?.Dispose();
+        _atlas.Dispose();
         _font.Dispose();
         // The material's maps point at cached textures, so only its own memory is freed here.
         Raylib.MemFree(_material.Maps);
@@ -346,7 +348,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         foreach (ref readonly LineDraw line in pass.Lines)
         {
             EngineColor tint = line.Material?.Color ?? EngineColor.White;
-            uint lineTexture = _textures!.Get(line.Material?.TexturePath).Id;
+            uint lineTexture = Resolve(line.Material?.TexturePath, out AtlasSlot slot);
             BindImmediate(lineTexture);
             Rlgl.SetTexture(lineTexture);
             ReadOnlySpan<LinePoint> run = points.Slice(line.FirstPoint, line.PointCount);
@@ -358,10 +360,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
                 Color ca = ToColor(a.Color * tint), cb = ToColor(b.Color * tint);
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Begin(DrawMode.Quads);
-                Vertex(a.Position - sideA, ca, 0f, 1f);
-                Vertex(a.Position + sideA, ca, 0f, 0f);
-                Vertex(b.Position + sideB, cb, 1f, 0f);
-                Vertex(b.Position - sideB, cb, 1f, 1f);
+                Vertex(a.Position - sideA, ca, Uv(slot, 0f, 1f));
+                Vertex(a.Position + sideA, ca, Uv(slot, 0f, 0f));
+                Vertex(b.Position + sideB, cb, Uv(slot, 1f, 0f));
+                Vertex(b.Position - sideB, cb, Uv(slot, 1f, 1f));
                 Rlgl.End();
             }
         }
@@ -400,23 +402,23 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             Vector3 u = (up * cos - right * sin) * half;
             Color c = ToColor(q.Color);
             Rlgl.CheckRenderBatchLimit(4);
-            uint particleTexture = _textures!.Get(q.TexturePath).Id;
+            uint particleTexture = Resolve(q.TexturePath, out AtlasSlot slot);
             BindImmediate(particleTexture);
             Rlgl.SetTexture(particleTexture);
             Rlgl.Begin(DrawMode.Quads);
-            Vertex(q.Position - r - u, c, 0f, 1f);
-            Vertex(q.Position - r + u, c, 0f, 0f);
-            Vertex(q.Position + r + u, c, 1f, 0f);
-            Vertex(q.Position + r - u, c, 1f, 1f);
+            Vertex(q.Position - r - u, c, Uv(slot, 0f, 1f));
+            Vertex(q.Position - r + u, c, Uv(slot, 0f, 0f));
+            Vertex(q.Position + r + u, c, Uv(slot, 1f, 0f));
+            Vertex(q.Position + r - u, c, Uv(slot, 1f, 1f));
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector3 p, Color c, float u, float v)
+    private static void Vertex(Vector3 p, Color c, Vector2 uv)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u, v);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
@@ -443,14 +445,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             switch (item.Kind)
             {
                 case UIDrawKind.Text:
-                    BindImmediate(FontTexture);
+                    BindImmediate(_font.DrawTextureId);
                     _font.Draw(item, h);
                     break;
-                case UIDrawKind.RawImage:
-                    DrawUIQuad(item, item.RenderTexture is null ? _textures!.White : _textures!.Get(item.RenderTexture), h);
+                case UIDrawKind.RawImage when item.RenderTexture is not null:
+                    DrawUIQuad(item, _textures!.Get(item.RenderTexture).Id, AtlasSlot.None, h);
                     break;
                 default:
-                    DrawUIQuad(item, _textures!.Get(item.TexturePath), h);
+                    DrawUIQuad(item, Resolve(item.Kind == UIDrawKind.RawImage ? null : item.TexturePath, out AtlasSlot slot), slot, h);
                     break;
             }
         }
@@ -460,10 +462,22 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
 
     private uint UITexture(in UIDrawItem item) => item.Kind switch
     {
-        UIDrawKind.Text => FontTexture,
-        UIDrawKind.RawImage => item.RenderTexture is null ? _textures!.White.Id : _textures!.Get(item.RenderTexture).Id,
-        _ => _textures!.Get(item.TexturePath).Id,
+        UIDrawKind.Text => _font.DrawTextureId,
+        UIDrawKind.RawImage when item.RenderTexture is not null => _textures!.Get(item.RenderTexture).Id,
+        UIDrawKind.RawImage => Resolve(null, out _),
+        _ => Resolve(item.TexturePath, out _),
     };
+
+    // The texture to bind for an image (null: plain white) and, when the image is in the atlas, its slot.
+    private uint Resolve(string? path, out AtlasSlot slot)
+    {
+        if (_atlas.TryGet(path, out slot)) return _atlas.Texture.Id;
+        slot = AtlasSlot.None;
+        return _textures!.Get(path).Id;
+    }
+
+    // An image's coordinate (v down) where it is bound: in its atlas slot, or as it stands in its own texture.
+    private Vector2 Uv(in AtlasSlot slot, float u, float vDown) => slot.Placed ? _atlas.Map(slot, u, vDown) : new Vector2(u, vDown);
 
     // The screen area an item may touch: a quad's corners; for a text, its laid-out lines placed by its
     // alignment as the font places them, plus half a glyph around them for glyph offsets and padding.
@@ -486,26 +500,27 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         return new Engine.Rect(xMin, yMin, xMax - xMin, yMax - yMin);
     }
 
-    private void DrawUIQuad(in UIDrawItem item, Texture2D texture, float h)
+    private void DrawUIQuad(in UIDrawItem item, uint texture, in AtlasSlot slot, float h)
     {
         Color c = ToColor(item.Color);
         Rlgl.CheckRenderBatchLimit(4);
-        BindImmediate(texture.Id);
-        Rlgl.SetTexture(texture.Id);
+        BindImmediate(texture);
+        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        UIVertex(item.BottomLeft, item.UvBottomLeft, h);
-        UIVertex(item.TopLeft, item.UvTopLeft, h);
-        UIVertex(item.TopRight, item.UvTopRight, h);
-        UIVertex(item.BottomRight, item.UvBottomRight, h);
+        UIVertex(item.BottomLeft, item.UvBottomLeft, slot, h);
+        UIVertex(item.TopLeft, item.UvTopLeft, slot, h);
+        UIVertex(item.TopRight, item.UvTopRight, slot, h);
+        UIVertex(item.BottomRight, item.UvBottomRight, slot, h);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void UIVertex(Vector2 p, Vector2 uv, float h)
+    private void UIVertex(Vector2 p, Vector2 uv, in AtlasSlot slot, float h)
     {
         // Engine: y up, v up. Picture pixels: y down; images: top row first.
-        Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
+        Vector2 t = Uv(slot, uv.X, 1f - uv.Y);
+        Rlgl.TexCoord2f(t.X, t.Y);
         Rlgl.Vertex2f(p.X, h - p.Y);
     }
 
