@@ -24,6 +24,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     private const int CullBack = 1;
     private const int SkyBands = 24;
 
+    // The far end of the depth range in picture pixels' clip space, where the cleared depth lies.
+    private const float SkyDepth = -1f;
+
     private MeshCache? _meshes;
     private BatchMeshes? _batchMeshes;
     private readonly MeshBatcher _batcher = new();
@@ -194,14 +197,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
                 break;
             case CameraClearFlags.Skybox:
                 Raylib.ClearBackground(ToColor(pass.Sky.Horizon.WithAlpha(1f)));
-                DrawSky(pass);
                 break;
         }
 
         Matrix4x4 projection = GlMatrices.Perspective(pass.FieldOfView, pass.Aspect, pass.Near, pass.Far);
         if (inFront && world.GetPass(0) != pass) projection = GlMatrices.InFrontSlice(projection);
-        Rlgl.SetMatrixProjection(GlMatrices.ToLibrary(projection));
-        Rlgl.SetMatrixModelView(GlMatrices.ToLibrary(pass.View));
+        SetWorldMatrices(projection, pass.View);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -214,8 +215,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         SetVec3(_locLightColor, new Vector3(lightColor.R, lightColor.G, lightColor.B));
         SetVec3(_locAmbient, new Vector3(world.Ambient.R, world.Ambient.G, world.Ambient.B));
 
+        // Opaque surfaces replace what is behind them, so they are written without blending.
+        Rlgl.DisableColorBlend();
         DrawMeshes(pass.Opaque, false);
         Rlgl.DisableDepthMask();
+        if (pass.ClearFlags == CameraClearFlags.Skybox)
+        {
+            // The sky goes behind the opaque world, only where it shows, before anything is blended over it.
+            DrawSky(pass);
+            SetWorldMatrices(projection, pass.View);
+        }
+        Rlgl.EnableColorBlend();
         DrawMeshes(pass.Transparent, true);
 
         Rlgl.DisableBackfaceCulling();
@@ -301,13 +311,19 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         _drawCalls++;
     }
 
+    private static void SetWorldMatrices(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.SetMatrixProjection(GlMatrices.ToLibrary(projection));
+        Rlgl.SetMatrixModelView(GlMatrices.ToLibrary(view));
+    }
+
     private void DrawSky(CameraPass pass)
     {
         // Bands across the picture, each coloured by the elevation of the view ray through its edge,
-        // so the horizon moves as the camera pitches.
+        // so the horizon moves as the camera pitches. They lie at the far end of the depth range and are
+        // depth tested, so pixels the world already covers are not shaded twice.
         Rlgl.SetMatrixProjection(GlMatrices.ToLibrary(GlMatrices.PixelsTopDown(_picture.Width, _picture.Height)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         float tan = MathF.Tan(pass.FieldOfView * MathF.PI / 360f);
         float w = _picture.Width, h = _picture.Height;
@@ -321,12 +337,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             Color bottom = SkyColor(pass, ndcBottom, tan);
             float y0 = h * (b - 1) / SkyBands, y1 = h * b / SkyBands;
             Rlgl.Color4ub(previous.R, previous.G, previous.B, 255);
-            Rlgl.Vertex2f(0f, y0);
+            Rlgl.Vertex3f(0f, y0, SkyDepth);
             Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
-            Rlgl.Vertex2f(0f, y1);
-            Rlgl.Vertex2f(w, y1);
+            Rlgl.Vertex3f(0f, y1, SkyDepth);
+            Rlgl.Vertex3f(w, y1, SkyDepth);
             Rlgl.Color4ub(previous.R, previous.G, previous.B, 255);
-            Rlgl.Vertex2f(w, y0);
+            Rlgl.Vertex3f(w, y0, SkyDepth);
             previous = bottom;
         }
         Rlgl.End();
