@@ -49,12 +49,13 @@ public static class AtlasPacker
         if (image.Length < w * h * 4) throw new ArgumentException("The image is smaller than its slot", nameof(image));
         for (int y = -padding; y < h + padding; y++)
         {
-            int sy = Wrap(y, h);
+            ReadOnlySpan<byte> source = image.Slice(Wrap(y, h) * w * 4, w * 4);
             Span<byte> row = atlas.Slice(((slot.Y + y) * atlasWidth + slot.X - padding) * 4, (w + 2 * padding) * 4);
-            for (int x = -padding; x < w + padding; x++)
+            source.CopyTo(row.Slice(padding * 4));
+            for (int x = 0; x < padding; x++)
             {
-                int sx = Wrap(x, w);
-                image.Slice((sy * w + sx) * 4, 4).CopyTo(row.Slice((x + padding) * 4, 4));
+                source.Slice(Wrap(x - padding, w) * 4, 4).CopyTo(row.Slice(x * 4, 4));
+                source.Slice(Wrap(w + x, w) * 4, 4).CopyTo(row.Slice((padding + w + x) * 4, 4));
             }
         }
     }

@@ -41,6 +41,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     private Shader _shader;
     private Raylib_cs.Material _material;
     private bool _initialized;
+    private bool _atlasInUse;
     private int _locLightDirection, _locLightColor, _locAmbient, _locEmission, _locLit, _locTexScale;
     private PictureLayout _picture = PictureLayout.Fit(540, 960);
     private GameLoop? _lastLoop;
@@ -67,9 +68,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _font.Load(assetsRoot);
-        _atlas.Build(assetsRoot, _font.Texture);
-        if (_atlas.Font.Placed) _font.UseAtlas(_atlas.Texture, _atlas.Font);
-        Log.Info($"UI atlas: {_atlas.Texture.Width} x {_atlas.Texture.Height}, {_atlas.SpriteCount} sprites{(_atlas.Font.Placed ? " and the font" : "")}");
+        _atlas.BeginBuild(assetsRoot, _font.Texture);
         SetIcon(assetsRoot);
         _initialized = true;
     }
@@ -85,6 +84,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         Screen.Width = _picture.Width;
         Screen.Height = _picture.Height;
         _frame++;
+        if (!_atlasInUse && _atlas.TryFinish())
+        {
+            _atlasInUse = true;
+            if (_atlas.Font.Placed) _font.UseAtlas(_atlas.Texture, _atlas.Font);
+        }
         _batchSlot = 0;
         _boundTexture = 0;
         _immediateRun = false;
