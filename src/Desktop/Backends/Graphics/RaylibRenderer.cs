@@ -84,7 +84,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         Screen.Width = _picture.Width;
         Screen.Height = _picture.Height;
         _frame++;
-        if (!_atlasInUse && _atlas.TryFinish())
+        // The first frame is not held up by the atlas's upload; it shows with the sprites' own textures.
+        if (!_atlasInUse && _frame > 1 && _atlas.TryFinish())
         {
             _atlasInUse = true;
             if (_atlas.Font.Placed) _font.UseAtlas(_atlas.Texture, _atlas.Font);
