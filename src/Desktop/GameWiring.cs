@@ -5,7 +5,9 @@ using RescueDash.Game;
 using RescueDash.Game.Content;
 using RescueDash.Game.Autoplay;
 
-namespace RescueDash.Desktop.Host;
+using RescueDash.Desktop.Host;
+
+namespace RescueDash.Desktop;
 
 /// <summary>Connects the hosts to the game's start-up, its application state and the drawing backend.</summary>
 public static class GameWiring
@@ -14,9 +16,6 @@ public static class GameWiring
 
     /// <summary>How the hosts start the game and read its state.</summary>
     public static GameBinding Binding { get; } = new(Install, static () => _state, CreateDriver);
-
-    /// <summary>The development scenes <c>--sandbox</c> can open instead of the game.</summary>
-    public static IReadOnlyList<string> SandboxNames { get; } = ["destruction", "presentation"];
 
     /// <summary>Creates the window's renderer.</summary>
     public static IFrameRenderer CreateRenderer() => new RaylibRenderer();

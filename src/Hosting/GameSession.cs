@@ -49,7 +49,7 @@ public sealed class GameSession : IDisposable
 
         Loop = new GameLoop();
         // A new loop clears the quit request; a signal that came during start-up must still count.
-        if (Program.QuitSignalled) Application.Quit();
+        if (QuitSignals.Signalled) Application.Quit();
         AudioSystem.Install(Loop, audio);
     }
 
@@ -84,13 +84,13 @@ public sealed class GameSession : IDisposable
         switch (DataFolderLock.TryAcquire(folder, out held, out string reason))
         {
             case DataFolderLock.Outcome.InUse:
-                refusal = new StartRefusal($"Rescue Dash is already running on the data folder {folder}; only one copy can use it at a time.", Program.DataFolderInUse);
+                refusal = new StartRefusal($"Rescue Dash is already running on the data folder {folder}; only one copy can use it at a time.", ExitCodes.DataFolderInUse);
                 return null;
             case DataFolderLock.Outcome.Unusable:
                 string message = $"The data folder {folder} cannot be used ({reason}); progress is not being saved.";
                 if (options.Headless)
                 {
-                    refusal = new StartRefusal(message, Program.Failure);
+                    refusal = new StartRefusal(message, ExitCodes.Failure);
                     return null;
                 }
                 Log.Error(message);
@@ -107,12 +107,12 @@ public sealed class GameSession : IDisposable
         }
         catch (GameStartException e)
         {
-            refusal = new StartRefusal(e.Message, Program.Failure);
+            refusal = new StartRefusal(e.Message, ExitCodes.Failure);
         }
         catch (Exception e)
         {
             Log.Exception(e, "The game could not start");
-            refusal = new StartRefusal($"The game could not start: {e.Message}", Program.Failure);
+            refusal = new StartRefusal($"The game could not start: {e.Message}", ExitCodes.Failure);
         }
         session.Dispose();
         return null;
@@ -154,7 +154,7 @@ public sealed class GameSession : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"The report {_options.ReportPath} could not be written: {e.Message}");
-            return Program.Failure;
+            return ExitCodes.Failure;
         }
     }
 
