@@ -1,4 +1,5 @@
 using DOV;
+using RescueDash.Desktop.Backends;
 using RescueDash.Desktop.Backends.Graphics;
 using RescueDash.Engine;
 using RescueDash.Game;
@@ -9,13 +10,16 @@ using RescueDash.Desktop.Host;
 
 namespace RescueDash.Desktop;
 
-/// <summary>Connects the hosts to the game's start-up, its application state and the drawing backend.</summary>
+/// <summary>Connects the hosts to the game's start-up, its application state and the Raylib backend.</summary>
 public static class GameWiring
 {
     private static string? _state;
 
     /// <summary>How the hosts start the game and read its state.</summary>
     public static GameBinding Binding { get; } = new(Install, static () => _state, CreateDriver);
+
+    /// <summary>Creates the desktop platform: window, devices and sound output.</summary>
+    public static IPlatformWindow CreateWindow() => new RaylibWindow();
 
     /// <summary>Creates the window's renderer.</summary>
     public static IFrameRenderer CreateRenderer() => new RaylibRenderer();

@@ -36,6 +36,6 @@ public static class Program
         if (options.Balance is not null) return BalanceHost.Run(options, binding);
         return options.Headless
             ? HeadlessHost.Run(options, binding)
-            : new WindowHost(options, binding, GameWiring.CreateRenderer).Run();
+            : new WindowHost(options, binding, GameWiring.CreateWindow(), GameWiring.CreateRenderer).Run();
     }
 }

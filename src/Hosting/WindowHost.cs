@@ -1,9 +1,7 @@
 using System.Diagnostics;
-using Raylib_cs;
-using RescueDash.Desktop.Backends.Audio;
-using RescueDash.Desktop.Backends.Input;
 using RescueDash.Engine;
 using RescueDash.Engine.Audio;
+using RescueDash.Engine.Input;
 using RescueDash.Engine.Rendering;
 
 namespace RescueDash.Desktop.Host;
@@ -31,7 +29,8 @@ public sealed class WindowHost
     private readonly HostOptions _options;
     private readonly GameBinding _binding;
     private readonly Func<IFrameRenderer> _createRenderer;
-    private readonly RaylibInput _input = new();
+    private readonly IPlatformWindow _window;
+    private readonly IPlatformInput _input;
     private readonly FrameLimiter _limiter = new();
     private readonly Action _readInput;
     private readonly Action _present;
@@ -45,14 +44,16 @@ public sealed class WindowHost
     private bool _hadFocus;
 
     /// <summary>Prepares a window run; nothing opens before <see cref="Run"/>.</summary>
-    public WindowHost(HostOptions options, GameBinding binding, Func<IFrameRenderer> createRenderer)
+    public WindowHost(HostOptions options, GameBinding binding, IPlatformWindow window, Func<IFrameRenderer> createRenderer)
     {
+        _window = window;
+        _input = window.Input;
         _options = options;
         _binding = binding;
         _createRenderer = createRenderer;
         // Made once: the frame must not allocate delegates.
         _readInput = () => _input.Read(_loop.Input, _renderer, _frameTime);
-        _present = () => _renderer.Render(_loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _present = () => _renderer.Render(_loop, _window.Width, _window.Height);
         // The wait between frames samples the devices, so a click shorter than a frame still counts.
         _pacer = new FramePacer(Stopwatch.GetTimestamp, Stopwatch.Frequency, ticks => _input.SampleWhileWaiting(ticks, _loop.Input, _renderer, _frameTime));
     }
@@ -61,22 +62,15 @@ public sealed class WindowHost
     public int Run()
     {
         DateTime entered = DateTime.UtcNow;
-        // The library reports every texture load at its info level; only its warnings help here.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         (int width, int height) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!_window.Open(width, height, Title, DefaultWidth / 4, DefaultHeight / 4))
         {
             Log.Error("The window could not be opened (is there a display? --headless runs without one)");
             return 1;
         }
-        // Escape belongs to the game, not to the library's quit shortcut.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
         DateTime windowOpen = DateTime.UtcNow;
 
-        IAudioBackend audio = RaylibAudioBackend.Open();
+        IAudioBackend audio = _window.OpenAudio();
         DateTime soundOpen = DateTime.UtcNow;
         try
         {
@@ -108,7 +102,7 @@ public sealed class WindowHost
         {
             _renderer?.Dispose();
             audio.Dispose();
-            Raylib.CloseWindow();
+            _window.Close();
         }
     }
 
@@ -121,17 +115,18 @@ public sealed class WindowHost
         NoticeOverlay.Create().ShowFixed(message);
         var shown = Stopwatch.StartNew();
         int frames = 0;
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && shown.Elapsed < RefusalShownAtMost
+        while (!_window.ShouldClose && !Application.QuitRequested && shown.Elapsed < RefusalShownAtMost
                && !(_options.Frames is int n && frames >= n))
         {
             _limiter.BeginFrame(1.0 / DefaultFrameRate);
             loop.Step(1f / DefaultFrameRate);
-            _renderer.Render(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // The renderer presents without the library's limiter or device reading; both happen here.
+            _renderer.Render(loop, _window.Width, _window.Height);
+            // The renderer presents without the platform's limiter or device reading; both happen here.
             _limiter.Wait(DefaultFrameRate);
-            Raylib.PollInputEvents();
+            _window.PollEvents();
+            _input.Read(loop.Input, _renderer, 1f / DefaultFrameRate);
             frames++;
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
+            if (_input.WasPressed(KeyCode.Return) || _input.WasPressed(KeyCode.Escape)) break;
         }
         if (_options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
     }
@@ -141,7 +136,7 @@ public sealed class WindowHost
         int appliedRate = 0;
         bool appliedVSync = false;
         if (_options.ScreenshotEveryScreenDir is not null) _screens = new ScreenWatcher();
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !session.FramesDone)
+        while (!_window.ShouldClose && !Application.QuitRequested && !session.FramesDone)
         {
             // The player's frame-rate setting reaches the window here, from the frame after it changed.
             int rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
@@ -158,10 +153,10 @@ public sealed class WindowHost
             _frameTime = (float)_limiter.BeginFrame(1.0 / rate);
             if (_options.FixedStep) _frameTime = 1f / rate;
             session.Frame(_frameTime, _readInput, _present);
-            // The renderer presents without the library's limiter; the wait comes here, before the
-            // devices are read for the next frame, as the library would do it. The pacer keeps slots by
+            // The renderer presents without the platform's limiter; the wait comes here, before the
+            // devices are read for the next frame, as the platform would do it. The pacer keeps slots by
             // deadline, so a slow frame is made up by the waits after it; measuring uncapped skips it.
-            Raylib.PollInputEvents();
+            _window.PollEvents();
             double waited = 0;
             if (!_options.Uncapped)
             {
@@ -176,16 +171,14 @@ public sealed class WindowHost
         }
     }
 
-    // The library's own limiter stays off: it waits a fixed time after each frame and so loses the
+    // The platform's own limiter stays off: it waits a fixed time after each frame and so loses the
     // time of every slow frame. With vertical sync the display's refresh paces the frames; the pacer
     // then only caps them a little above the refresh, for drivers and virtual displays that do not
     // wait, and never holds back a frame the display is waiting for.
     private void ApplyFramePacing(int rate, bool vsync)
     {
-        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        Raylib.SetTargetFPS(0);
-        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        _window.SetVSync(vsync);
+        int refresh = _window.RefreshRate;
         _vsyncCap = (refresh > 0 ? refresh : DefaultFrameRate) * 21 / 20 + 1;
         _pacer.Reset();
         Log.Info(vsync ? "Frame rate: the display's refresh (vertical sync)" : $"Frame rate: {rate} fps");
@@ -193,10 +186,10 @@ public sealed class WindowHost
 
     private void UpdatePause()
     {
-        bool focused = Raylib.IsWindowFocused();
+        bool focused = _window.Focused;
         // A window that never had focus (no window manager, as under a virtual display) is not "paused".
         if (focused) _hadFocus = true;
-        bool inactive = Raylib.IsWindowMinimized() || (_hadFocus && !focused);
+        bool inactive = _window.Minimized || (_hadFocus && !focused);
         if (inactive == _paused) return;
         _paused = inactive;
         Application.NotifyPause(inactive);
@@ -205,14 +198,13 @@ public sealed class WindowHost
     // Runs after the frame was drawn, on the keys read for it: a screenshot shows that frame.
     private void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (_input.WasPressed(KeyboardKey.F11) || (alt && _input.WasPressed(KeyboardKey.Enter)))
+        bool alt = _input.IsDown(KeyCode.LeftAlt) || _input.IsDown(KeyCode.RightAlt);
+        if (_input.WasPressed(KeyCode.F11) || (alt && _input.WasPressed(KeyCode.Return)))
         {
-            Raylib.ToggleBorderlessWindowed();
-            Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            Screen.FullScreen = _window.ToggleFullscreen();
             Log.Info(Screen.FullScreen ? "Fullscreen on" : "Fullscreen off");
         }
-        if (_input.WasPressed(KeyboardKey.F12)) SaveScreenshotInDataFolder();
+        if (_input.WasPressed(KeyCode.F12)) SaveScreenshotInDataFolder();
     }
 
     private void SaveScreenshot(string path)
