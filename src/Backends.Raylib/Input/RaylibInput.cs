@@ -3,12 +3,14 @@ using System.Numerics;
 using Raylib_cs;
 using RescueDash.Desktop.Host;
 using RescueDash.Engine.Input;
+using PadButton = RescueDash.Engine.Input.GamepadButton;
+using RaylibPadButton = Raylib_cs.GamepadButton;
 
 namespace RescueDash.Desktop.Backends.Input;
 
 /// <summary>
 /// Reads the window's devices into the loop's input: the mouse (left button as finger 0), real touches
-/// when the platform reports them, keys and the first gamepad's sticks. The library only keeps the
+/// when the platform reports them, keys and the first gamepad's sticks and buttons. The library only keeps the
 /// latest state of each button, so a press and release between two frames would vanish; the devices
 /// are therefore sampled about every millisecond while the window waits for its next frame, and every
 /// change reaches the loop in the order it was seen.
@@ -23,12 +25,21 @@ public sealed class RaylibInput : IPlatformInput
     private static readonly (KeyCode Code, KeyboardKey[] Keys)[] KeysByCode =
         KeyTable.GroupBy(k => k.Code).Select(g => (g.Key, g.Select(k => k.Key).ToArray())).ToArray();
 
-    private static readonly (GamepadButton Button, KeyCode Code)[] PadButtons =
+    // Raylib names the pad's buttons by place: the lower right face button is A on an Xbox-style pad.
+    private static readonly (RaylibPadButton Device, PadButton Button)[] PadButtons =
     [
-        (GamepadButton.RightFaceDown, KeyCode.JoystickButton0),
-        (GamepadButton.RightFaceRight, KeyCode.JoystickButton1),
-        (GamepadButton.RightFaceLeft, KeyCode.JoystickButton2),
-        (GamepadButton.RightFaceUp, KeyCode.JoystickButton3),
+        (RaylibPadButton.RightFaceDown, PadButton.A),
+        (RaylibPadButton.RightFaceRight, PadButton.B),
+        (RaylibPadButton.RightFaceLeft, PadButton.X),
+        (RaylibPadButton.RightFaceUp, PadButton.Y),
+        (RaylibPadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (RaylibPadButton.RightTrigger1, PadButton.RightShoulder),
+        (RaylibPadButton.MiddleRight, PadButton.Start),
+        (RaylibPadButton.MiddleLeft, PadButton.Back),
+        (RaylibPadButton.LeftFaceUp, PadButton.DPadUp),
+        (RaylibPadButton.LeftFaceDown, PadButton.DPadDown),
+        (RaylibPadButton.LeftFaceLeft, PadButton.DPadLeft),
+        (RaylibPadButton.LeftFaceRight, PadButton.DPadRight),
     ];
 
     private readonly TouchTracker _touches = new();
@@ -37,6 +48,7 @@ public sealed class RaylibInput : IPlatformInput
     private readonly HashSet<int> _pressedSinceRead = new();
     private readonly (int Id, Vector2 Position)[] _fingers = new (int, Vector2)[10];
     private readonly bool[] _lastButtons = new bool[3];
+    private readonly bool[] _lastPad = new bool[PadButtons.Length];
     private Vector2 _lastMouse;
     private bool _sampled;
 
@@ -49,7 +61,7 @@ public sealed class RaylibInput : IPlatformInput
         _pressed.Clear();
         _pressed.UnionWith(_pressedSinceRead);
         _pressedSinceRead.Clear();
-        ReadGamepad(state);
+        ReadSticks(state);
     }
 
     /// <inheritdoc />
@@ -84,6 +96,21 @@ public sealed class RaylibInput : IPlatformInput
 
         SampleTouches(renderer, mouseWindow, leftDown, deltaTime);
         SampleKeys(state);
+        SamplePad(state);
+    }
+
+    // Sampled with the keys, so a button tapped between two frames is still a press.
+    private void SamplePad(InputState state)
+    {
+        bool available = Raylib.IsGamepadAvailable(0);
+        for (int i = 0; i < PadButtons.Length; i++)
+        {
+            (RaylibPadButton device, PadButton button) = PadButtons[i];
+            bool down = available && Raylib.IsGamepadButtonDown(0, device);
+            if (down && !_lastPad[i]) state.PressGamepadButton(button);
+            _lastPad[i] = down;
+            state.SetGamepadButton(button, down);
+        }
     }
 
     private void SampleButton(InputState state, int button, bool down)
@@ -166,7 +193,7 @@ public sealed class RaylibInput : IPlatformInput
         }
     }
 
-    private static void ReadGamepad(InputState state)
+    private static void ReadSticks(InputState state)
     {
         if (!Raylib.IsGamepadAvailable(0))
         {
@@ -174,7 +201,6 @@ public sealed class RaylibInput : IPlatformInput
             state.SetAxis("Vertical", 0f);
             state.SetAxis("Horizontal_02", 0f);
             state.SetAxis("Vertical_02", 0f);
-            foreach ((_, KeyCode code) in PadButtons) state.SetKey(code, false);
             return;
         }
         // The pad's y axes grow downwards; the game's "Vertical" grows upwards.
@@ -182,7 +208,6 @@ public sealed class RaylibInput : IPlatformInput
         state.SetAxis("Vertical", -Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
         state.SetAxis("Horizontal_02", Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX)));
         state.SetAxis("Vertical_02", -Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
-        foreach ((GamepadButton button, KeyCode code) in PadButtons) state.SetKey(code, Raylib.IsGamepadButtonDown(0, button));
     }
 
     private static float Stick(float value) => MathF.Abs(value) < StickDeadZone ? 0f : value;

@@ -11,6 +11,15 @@ public static class Input
     /// <summary>True in the frame the key went down.</summary>
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
 
+    /// <summary>True while the key is held.</summary>
+    public static bool GetKey(KeyCode key) => S.GetKey(key);
+
+    /// <summary>True while the first gamepad's button is held.</summary>
+    public static bool GetGamepadButton(GamepadButton button) => S.GetGamepadButton(button);
+
+    /// <summary>True in the frame the first gamepad's button went down.</summary>
+    public static bool GetGamepadButtonDown(GamepadButton button) => S.GetGamepadButtonDown(button);
+
     /// <summary>A named axis in [-1, 1].</summary>
     public static float GetAxis(string name) => S.GetAxis(name);
 }

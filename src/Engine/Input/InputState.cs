@@ -33,6 +33,13 @@ public sealed class InputState
     private Vector2 _mousePosition;
     private Vector2 _previousMousePosition;
     private bool _touchesProvided;
+    private readonly bool[] _pendingPad = new bool[PadButtonCount];
+    private readonly bool[] _pendingPadPresses = new bool[PadButtonCount];
+    private readonly bool[] _pad = new bool[PadButtonCount];
+    private readonly bool[] _previousPad = new bool[PadButtonCount];
+    private readonly bool[] _padPressedThisFrame = new bool[PadButtonCount];
+
+    private const int PadButtonCount = (int)GamepadButton.DPadRight + 1;
 
     /// <summary>When true (the default) the left mouse button acts as finger 0 while no real finger is down.</summary>
     public bool MouseSimulatesTouch { get; set; } = true;
@@ -75,6 +82,18 @@ public sealed class InputState
     /// <summary>Reports a key press that must be seen even if the key is released before the next frame.</summary>
     public void PressKey(KeyCode key) => _pendingPresses.Add(key);
 
+    /// <summary>Sets whether a button of the first gamepad is held.</summary>
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        if (PadIndex(button) is int i) _pendingPad[i] = down;
+    }
+
+    /// <summary>Reports a gamepad button press that must be seen even if the button is released before the next frame.</summary>
+    public void PressGamepadButton(GamepadButton button)
+    {
+        if (PadIndex(button) is int i) _pendingPadPresses[i] = true;
+    }
+
     /// <summary>Sets a gamepad axis value (-1..1) by axis name.</summary>
     public void SetAxis(string name, float value) => _pendingAxes[name] = Math.Clamp(value, -1f, 1f);
 
@@ -104,6 +123,14 @@ public sealed class InputState
         _pendingPresses.Clear();
         foreach (KeyCode k in _keys)
             if (!_previousKeys.Contains(k)) _pressedThisFrame.Add(k);
+
+        for (int i = 0; i < PadButtonCount; i++)
+        {
+            _previousPad[i] = _pad[i];
+            _pad[i] = _pendingPad[i];
+            _padPressedThisFrame[i] = !_previousPad[i] && (_pad[i] || _pendingPadPresses[i]);
+            _pendingPadPresses[i] = false;
+        }
 
         _previousMousePosition = _mousePosition;
         _mousePosition = _pendingMousePosition;
@@ -184,6 +211,10 @@ public sealed class InputState
         KeyCode.Mouse0 => _mouse[0],
         KeyCode.Mouse1 => _mouse[1],
         KeyCode.Mouse2 => _mouse[2],
+        KeyCode.JoystickButton0 => GetGamepadButton(GamepadButton.A),
+        KeyCode.JoystickButton1 => GetGamepadButton(GamepadButton.B),
+        KeyCode.JoystickButton2 => GetGamepadButton(GamepadButton.X),
+        KeyCode.JoystickButton3 => GetGamepadButton(GamepadButton.Y),
         _ => _keys.Contains(key),
     };
 
@@ -193,6 +224,10 @@ public sealed class InputState
         KeyCode.Mouse0 => GetMouseButtonDown(0),
         KeyCode.Mouse1 => GetMouseButtonDown(1),
         KeyCode.Mouse2 => GetMouseButtonDown(2),
+        KeyCode.JoystickButton0 => GetGamepadButtonDown(GamepadButton.A),
+        KeyCode.JoystickButton1 => GetGamepadButtonDown(GamepadButton.B),
+        KeyCode.JoystickButton2 => GetGamepadButtonDown(GamepadButton.X),
+        KeyCode.JoystickButton3 => GetGamepadButtonDown(GamepadButton.Y),
         _ => _pressedThisFrame.Contains(key),
     };
 
@@ -202,8 +237,23 @@ public sealed class InputState
         KeyCode.Mouse0 => GetMouseButtonUp(0),
         KeyCode.Mouse1 => GetMouseButtonUp(1),
         KeyCode.Mouse2 => GetMouseButtonUp(2),
+        KeyCode.JoystickButton0 => GetGamepadButtonUp(GamepadButton.A),
+        KeyCode.JoystickButton1 => GetGamepadButtonUp(GamepadButton.B),
+        KeyCode.JoystickButton2 => GetGamepadButtonUp(GamepadButton.X),
+        KeyCode.JoystickButton3 => GetGamepadButtonUp(GamepadButton.Y),
         _ => _previousKeys.Contains(key) && !_keys.Contains(key),
     };
+
+    /// <summary>True while the gamepad button is held.</summary>
+    public bool GetGamepadButton(GamepadButton button) => PadIndex(button) is int i && _pad[i];
+
+    /// <summary>True in the frame the gamepad button went down (also when it came up again before the frame).</summary>
+    public bool GetGamepadButtonDown(GamepadButton button) => PadIndex(button) is int i && _padPressedThisFrame[i];
+
+    /// <summary>True in the frame the gamepad button went up.</summary>
+    public bool GetGamepadButtonUp(GamepadButton button) => PadIndex(button) is int i && _previousPad[i] && !_pad[i];
+
+    private static int? PadIndex(GamepadButton button) => button is >= 0 and <= GamepadButton.DPadRight ? (int)button : null;
 
     /// <summary>True while the mouse button is held.</summary>
     public bool GetMouseButton(int button) => button is >= 0 and < 3 && _mouse[button];

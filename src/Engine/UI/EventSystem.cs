@@ -23,7 +23,14 @@ public sealed class EventSystem : Behaviour
     private int _frame;
 
     /// <summary>Creates the event system.</summary>
-    public EventSystem() => _runner = new Runner(this);
+    public EventSystem()
+    {
+        _runner = new Runner(this);
+        Navigator = new FocusNavigator(this);
+    }
+
+    /// <summary>The keyboard's and gamepad's focus ring over the buttons, run after the pointers each frame.</summary>
+    public FocusNavigator Navigator { get; }
 
     /// <summary>The running event system of the current loop, or null.</summary>
     public static EventSystem? Current => GameLoop.CurrentOrNull?.FindService<UISystem>()?.EventSystem;
@@ -132,10 +139,56 @@ public sealed class EventSystem : Behaviour
                     break;
             }
         }
-        // A finger that vanished without an end (the host lost it) must not stay pressed forever.
+        // A finger that vanished without an end (the host lost it) must not stay pressed forever; the
+        // game's own pointers (negative ids) are pressed and released by the game.
         foreach (PointerEventData p in _pointerList)
-            if (p.IsPressed && p.LastSeenFrame != _frame) Release(p, canceled: true);
+            if (p.PointerId >= 0 && p.IsPressed && p.LastSeenFrame != _frame) Release(p, canceled: true);
+        Navigator.Process(loop, ui);
     }
+
+    /// <summary>
+    /// Puts down a pointer the game drives itself (a gamepad aiming at something on the screen) at a
+    /// screen point: it is raycast and handled exactly as a finger put down there. Its id must be
+    /// negative, so that it never meets a real finger; it stays down until <see cref="ReleaseVirtualPointer"/>.
+    /// </summary>
+    public PointerEventData PressVirtualPointer(int pointerId, Vector2 screenPoint)
+    {
+        if (pointerId >= 0) throw new ArgumentOutOfRangeException(nameof(pointerId), pointerId, "the game's own pointers have negative ids");
+        GameLoop loop = GameLoop.Current;
+        PointerEventData p = Pointer(pointerId);
+        if (p.IsPressed) Release(p, canceled: true);
+        p.LastSeenFrame = _frame;
+        Press(UISystem.Of(loop), p, screenPoint, loop.Time.UnscaledTime);
+        return p;
+    }
+
+    /// <summary>Moves a pointer put down by <see cref="PressVirtualPointer"/>, as a finger's move (drags past the threshold).</summary>
+    public void MoveVirtualPointer(int pointerId, Vector2 screenPoint)
+    {
+        if (_pointers.GetValueOrDefault(pointerId) is not { IsPressed: true } p || pointerId >= 0) return;
+        p.LastSeenFrame = _frame;
+        Move(UISystem.Of(GameLoop.Current), p, screenPoint);
+    }
+
+    /// <summary>Lifts a pointer put down by <see cref="PressVirtualPointer"/> where it is: up, click and end of drag as for a finger.</summary>
+    public void ReleaseVirtualPointer(int pointerId)
+    {
+        if (_pointers.GetValueOrDefault(pointerId) is not { IsPressed: true } p || pointerId >= 0) return;
+        p.LastSeenFrame = _frame;
+        Release(p, canceled: false);
+    }
+
+    /// <summary>Sends a click to the nearest click handler from <paramref name="target"/> upwards, as a finger's click would.</summary>
+    internal bool SendClick(GameObject target, PointerEventData record)
+    {
+        GameObject? handler = FindHandler(target, PointerEvent.Click);
+        if (handler is null) return false;
+        Send(handler, PointerEvent.Click, record);
+        return true;
+    }
+
+    /// <summary>A record for events that no finger makes (the focus ring's clicks).</summary>
+    internal static PointerEventData NewRecord(int pointerId) => new(pointerId) { Button = PointerButton.Left };
 
     private PointerEventData Pointer(int id)
     {

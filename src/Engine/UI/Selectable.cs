@@ -15,6 +15,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether the control accepts input (canvas groups above can still turn it off).</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// Whether the keyboard's and the gamepad's focus ring can move onto the control (true by default;
+    /// controls with keys of their own, such as a run's action buttons, turn it off).
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>How states are shown.</summary>
     public SelectableTransition Transition { get; set; } = SelectableTransition.ColorTint;
 

@@ -61,8 +61,9 @@ public sealed class UIDrawList
             AddEffects(list, e, color.A);
             if (color.A > 0f) e.Graphic.Populate(list, e.Geometry, color);
         }
-        list._source = null;
         list._camera = null;
+        ui.EventSystem?.Navigator.AddRing(list);
+        list._source = null;
         list.Frame = loop.Time.FrameCount;
         return list;
     }
@@ -105,6 +106,21 @@ public sealed class UIDrawList
         SetQuad(ref item, g, x0, y0, x1, y1, uv);
         item.Color = color;
         item.TexturePath = texturePath;
+    }
+
+    // An untextured rectangle in screen pixels over everything (the focus ring).
+    internal void AddScreenQuad(Graphic source, Rect r, Color color)
+    {
+        _source = source;
+        ref UIDrawItem item = ref Next(UIDrawKind.Quad);
+        item.BottomLeft = new Vector2(r.XMin, r.YMin);
+        item.TopLeft = new Vector2(r.XMin, r.YMax);
+        item.TopRight = new Vector2(r.XMax, r.YMax);
+        item.BottomRight = new Vector2(r.XMax, r.YMin);
+        item.UvTopLeft = new Vector2(0f, 1f);
+        item.UvTopRight = Vector2.One;
+        item.UvBottomRight = new Vector2(1f, 0f);
+        item.Color = color;
     }
 
     internal void AddRawImage(in UIGeometry g, Rect uv, Color color, RenderTexture texture)

@@ -251,6 +251,7 @@ internal static class GameScene
         keys._punchButton = punch;
         keys._slashButton = slash;
         keys._jumpButton = jump;
+        keys._gameController = controller;
         return canvas;
     }
 
@@ -271,6 +272,8 @@ internal static class GameScene
         back.Color = color;
         Button button = go.AddComponent<Button>();
         button.TargetGraphic = back;
+        // Keys and pad buttons of their own press these; the focus ring is for the screens.
+        button.Navigable = false;
 
         GameObject iconObject = GameObject.CreateUI("Icon", go.Transform);
         RectTransform iconRect = iconObject.RectTransform!;

@@ -85,6 +85,7 @@ internal static class TutorialCanvas
         takesInput.IgnoreParentGroups = true;
         Button button = ring.GameObject.AddComponent<Button>();
         button.TargetGraphic = ring;
+        button.Navigable = false;
         Image icon = ScreenUI.Picture("Icon", ring.Transform, "icon_jump", Middle, Vector2.Zero, new Vector2(150f, 150f));
         icon.RaycastTarget = false;
         SimpleInput_KeyButtons keys = ring.GameObject.AddComponent<SimpleInput_KeyButtons>();

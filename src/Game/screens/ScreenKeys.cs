@@ -5,9 +5,11 @@ using RescueDash.Engine.UI;
 namespace DOV;
 
 /// <summary>
-/// Keyboard stand-ins for a screen's buttons on the desktop: Enter presses the screen's main button,
-/// Esc its back or decline button, through the same click handlers a finger reaches. Screens stack up
-/// (a reward offer over the home screen), so only the screen opened last listens.
+/// Keyboard and gamepad stand-ins for a screen's buttons on the desktop: Enter (or the pad's Start, or
+/// A while no focus ring is shown) presses the screen's main button, Esc (Back, B) its back or decline
+/// button, through the same click handlers a finger reaches. An Enter or A that the focus ring used
+/// for its own button is not used again here. Screens stack up (a reward offer over the home screen),
+/// so only the screen opened last listens, and its main button is where the focus ring first appears.
 /// </summary>
 public class ScreenKeys : Behaviour
 {
@@ -49,8 +51,21 @@ public class ScreenKeys : Behaviour
     protected override void Update()
     {
         if (!isTopmost) return;
-        if (Input.GetKeyDown(KeyCode.Return)) PressFirst(_enterButtons);
-        else if (Input.GetKeyDown(KeyCode.Escape)) PressFirst(_escapeButtons);
+        FocusNavigator? ring = RescueDash.Engine.UI.EventSystem.Current?.Navigator;
+        if (ring is not null) ring.PreferredFocus = FirstLive(_enterButtons);
+        bool ringUsedIt = ring is { SubmittedThisFrame: true };
+        bool enter = (!ringUsedIt && (Input.GetKeyDown(KeyCode.Return) || Input.GetGamepadButtonDown(GamepadButton.A)))
+            || Input.GetGamepadButtonDown(GamepadButton.Start);
+        if (enter) PressFirst(_enterButtons);
+        else if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Back) || Input.GetGamepadButtonDown(GamepadButton.B))
+            PressFirst(_escapeButtons);
+    }
+
+    private static Button? FirstLive(Button?[] buttons)
+    {
+        foreach (Button? button in buttons)
+            if (button.IsAlive() && button!.IsActiveAndEnabled && button.IsInteractable()) return button;
+        return null;
     }
 
     private static void PressFirst(Button?[] buttons)

@@ -8,7 +8,7 @@ namespace RescueDash.Platform.Ads;
 
 /// <summary>
 /// Draws the local network's ads above everything: the banner strip at the bottom, and a full-screen
-/// interstitial or rewarded ad with its countdown and close button. Esc presses the close button.
+/// interstitial or rewarded ad with its countdown and close button. Esc (the pad's Back or B) presses the close button.
 /// </summary>
 public sealed class LocalAdOverlay : Behaviour
 {
@@ -62,13 +62,18 @@ public sealed class LocalAdOverlay : Behaviour
         _banner = Panel("Banner", canvasObject.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 170), new Vector2(0.5f, 0));
         _bannerBack = _banner.AddComponent<Image>();
         _bannerBack.Color = Color.Black;
-        _banner.AddComponent<Button>().OnClick.AddListener(() => _network?.ClickBanner());
+        Button bannerButton = _banner.AddComponent<Button>();
+        bannerButton.OnClick.AddListener(() => _network?.ClickBanner());
+        // The focus ring is for the game's own buttons and the close button, not for the ad itself.
+        bannerButton.Navigable = false;
         Label(_banner.Transform, Japanese ? "広告  Rescue Dash パートナーズ" : "AD  Rescue Dash Partners - tap to learn more", 44, Color.White, TextAnchor.MiddleCenter);
 
         _fullScreen = Panel("FullScreenAd", canvasObject.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0.5f, 0.5f));
         Image dim = _fullScreen.AddComponent<Image>();
         dim.Color = new Color(0.05f, 0.05f, 0.08f, 0.96f);
-        _fullScreen.AddComponent<Button>().OnClick.AddListener(() => _network?.ClickAd());
+        Button adButton = _fullScreen.AddComponent<Button>();
+        adButton.OnClick.AddListener(() => _network?.ClickAd());
+        adButton.Navigable = false;
 
         GameObject card = Panel("Card", _fullScreen.Transform, new Vector2(0.08f, 0.22f), new Vector2(0.92f, 0.78f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         _card = card.AddComponent<Image>();
@@ -173,7 +178,7 @@ public sealed class LocalAdOverlay : Behaviour
         _close.Interactable = canClose;
         double span = p.Kind == AdKind.Rewarded ? p.RewardAfter : p.CloseAfter;
         _progress.FillAmount = span <= 0 ? 1f : (float)Math.Clamp(p.Elapsed / span, 0.0, 1.0);
-        if (canClose && Input.GetKeyDown(KeyCode.Escape)) _close.Press();
+        if (canClose && (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Back) || Input.GetGamepadButtonDown(GamepadButton.B))) _close.Press();
         // Texts change once a second at most; formatting only then keeps ad frames allocation-free.
         if (seconds == _shownSeconds && p.RewardGranted == _shownGranted) return;
         _shownSeconds = seconds;

@@ -17,7 +17,7 @@ internal sealed class RunWorld : IDisposable
 {
     private readonly TestWorld _world;
 
-    public RunWorld(bool start = true, bool enablePunch = true, bool enableSlash = true)
+    public RunWorld(bool start = true, bool enablePunch = true, bool enableSlash = true, StageData? level = null, StageBiome? biome = null)
     {
         SingletonRegistry.ReleaseAll();
         _world = new TestWorld();
@@ -30,8 +30,8 @@ internal sealed class RunWorld : IDisposable
         SceneManager.Register(GameScene.Name, GameScene.Build);
         Loop.Scenes.LoadImmediately(GameScene.Name);
         Controller = Component.FindObjectOfType<GameController>()!;
-        Controller._stageBiome = StageFixture.StraightBiome(200f);
-        Controller._stageDatas = new[] { Level(enablePunch, enableSlash) };
+        Controller._stageBiome = biome ?? StageFixture.StraightBiome(200f);
+        Controller._stageDatas = new[] { level ?? Level(enablePunch, enableSlash) };
         Controller.stageCreater!._stageUnitGroups = new[] { StageFixture.Group("Random", StageUnitName.Obstacle_Punch_Random) };
         Routine setUp = Loop.StartRoutine(Controller.OnLoad());
         Assert.True(_world.RunUntil(() => setUp.IsFinished));
