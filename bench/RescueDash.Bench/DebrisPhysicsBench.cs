@@ -28,10 +28,10 @@ public class DebrisPhysicsBench
     [GlobalSetup]
     public void Setup()
     {
+        _loop = new GameLoop();
         Log.Enabled = false;
         Mesh piece = Primitives.CreateBox(new Vector3(0.4f));
 
-        _loop = new GameLoop();
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);

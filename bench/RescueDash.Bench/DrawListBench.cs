@@ -24,9 +24,9 @@ public class DrawListBench
     [GlobalSetup]
     public void Setup()
     {
+        _loop = new GameLoop();
         Screen.Width = 540;
         Screen.Height = 960;
-        _loop = new GameLoop();
         var camGo = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         camGo.Transform.Position = new Vector3(0f, 4f, -10f);
         camGo.Transform.EulerAngles = new Vector3(15f, 0f, 0f);

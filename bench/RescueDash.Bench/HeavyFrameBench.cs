@@ -33,12 +33,12 @@ public class HeavyFrameBench
     [GlobalSetup]
     public void Setup()
     {
+        _loop = GameServices.Install(new GameLoop());
         _data = Directory.CreateTempSubdirectory("rd-heavy").FullName;
         File.WriteAllText(Path.Combine(_data, SaveFile.DefaultFileName), $"{{\"version\":1,\"values\":{{\"currentStageLevel\":{{\"t\":\"int\",\"v\":{Level}}}}}}}");
         Application.PersistentDataPath = _data;
         SaveFile.DefaultPath = null;
         AssetCatalog.Root = RepositoryAssets();
-        _loop = new GameLoop();
         AudioSystem.Install(_loop, new SilentAudioBackend());
         GameSetup.Install(_loop, new GameOptions());
         _bot = new AutoplayBot(new AutoplayOptions());

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using RescueDash.Engine;
 using RescueDash.Engine.Rendering;
+using RescueDash.Game;
 using RescueDash.Game.Content;
 using RescueDash.Platform.Demolition;
 
@@ -25,9 +26,9 @@ public class MeshBatchBench
     [GlobalSetup]
     public void Setup()
     {
+        _loop = GameServices.Install(new GameLoop());
         Screen.Width = 540;
         Screen.Height = 960;
-        _loop = new GameLoop();
         var camGo = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         camGo.Transform.Position = new Vector3(0f, 6f, -12f);
         camGo.Transform.EulerAngles = new Vector3(20f, 0f, 0f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using RescueDash.Engine;
+using RescueDash.Game;
 using RescueDash.Game.Content;
 
 namespace RescueDash.Bench;
@@ -23,8 +24,8 @@ public class MotionDistanceQueryBench
     [GlobalSetup]
     public void Setup()
     {
+        _loop = GameServices.Install(new GameLoop());
         Log.Enabled = false;
-        _loop = new GameLoop();
         GameRandom.InitState(1);
         var go = new GameObject("StageCreater");
         _creator = go.AddComponent<StageCreater>();

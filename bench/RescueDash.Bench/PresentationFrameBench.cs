@@ -4,6 +4,7 @@ using DOV.SimpleEffectSystem;
 using RescueDash.Engine;
 using RescueDash.Engine.Particles;
 using RescueDash.Engine.Rendering;
+using RescueDash.Game;
 using RescueDash.Game.Content;
 
 namespace RescueDash.Bench;
@@ -27,7 +28,7 @@ public class PresentationFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _loop = new GameLoop();
+        _loop = GameServices.Install(new GameLoop());
         var camera = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         camera.Transform.Position = new Vector3(0f, 5f, -15f);
         camera.AddComponent<Camera>();

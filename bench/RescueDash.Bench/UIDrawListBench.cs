@@ -22,9 +22,9 @@ public class UIDrawListBench
     [GlobalSetup]
     public void Setup()
     {
+        _loop = new GameLoop();
         Screen.Width = 540;
         Screen.Height = 960;
-        _loop = new GameLoop();
         var cam = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         cam.AddComponent<Camera>();
         GameObject root = GameObject.CreateUI("Canvas");

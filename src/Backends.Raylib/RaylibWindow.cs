@@ -38,17 +38,19 @@ public sealed class RaylibWindow : IPlatformWindow
     public int Height => Raylib.GetScreenHeight();
 
     /// <inheritdoc />
-    public bool Focused => Raylib.IsWindowFocused();
+    public WindowActivity Activity() => RaylibWindowState.Activity();
 
     /// <inheritdoc />
-    public bool Minimized => Raylib.IsWindowMinimized();
+    public MonitorArea[] Monitors() => RaylibWindowState.Monitors();
 
     /// <inheritdoc />
-    public bool ToggleFullscreen()
-    {
-        Raylib.ToggleBorderlessWindowed();
-        return Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-    }
+    public void Apply(WindowRestore restore) => RaylibWindowState.Apply(restore);
+
+    /// <inheritdoc />
+    public void Observe(WindowPlacementTracker tracker) => RaylibWindowState.Observe(tracker);
+
+    /// <inheritdoc />
+    public void ToggleFullscreen() => RaylibWindowState.ToggleFullscreen();
 
     /// <inheritdoc />
     public void SetVSync(bool on)

@@ -1,22 +1,19 @@
 using DOV;
 using RescueDash.Desktop.Backends;
 using RescueDash.Desktop.Backends.Graphics;
+using RescueDash.Desktop.Host;
 using RescueDash.Engine;
 using RescueDash.Game;
 using RescueDash.Game.Content;
 using RescueDash.Game.Autoplay;
-
-using RescueDash.Desktop.Host;
 
 namespace RescueDash.Desktop;
 
 /// <summary>Connects the hosts to the game's start-up, its application state and the Raylib backend.</summary>
 public static class GameWiring
 {
-    private static string? _state;
-
     /// <summary>How the hosts start the game and read its state.</summary>
-    public static GameBinding Binding { get; } = new(Install, static () => _state, CreateDriver);
+    public static GameBinding Binding { get; } = new(Install, static () => GameLoop.CurrentOrNull?.FindService<ReportedState>()?.Name, CreateDriver);
 
     /// <summary>Creates the desktop platform: window, devices and sound output.</summary>
     public static IPlatformWindow CreateWindow() => new RaylibWindow();
@@ -26,11 +23,12 @@ public static class GameWiring
 
     private static void Install(GameLoop loop, HostOptions options)
     {
-        _state = null;
+        GameServices.Install(loop);
         // The game announces each state once it is fully entered; names are cached so that reading
         // the state every frame costs nothing.
-        GameManager.StateChanged -= OnStateChanged;
-        GameManager.StateChanged += OnStateChanged;
+        var reported = new ReportedState();
+        loop.SetService(reported);
+        GameManager.StateChanged += state => reported.Name = state.ToString();
         switch (options.Sandbox)
         {
             case "destruction":
@@ -51,6 +49,4 @@ public static class GameWiring
 
     private static IGameDriver? CreateDriver(HostOptions options) =>
         options.Autoplay ? new AutoplayDriver(new AutoplayBot(new AutoplayOptions { Levels = options.Levels, FailEvery = options.AutoplayFailEvery, Seed = options.Seed ?? 1, RunOnly = options.AutoplayRunOnly })) : null;
-
-    private static void OnStateChanged(GameManager.State state) => _state = state.ToString();
 }

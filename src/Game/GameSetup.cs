@@ -19,7 +19,11 @@ public static class GameSetup
     public const string StartSceneName = StartScene.Name;
 
     /// <summary>The options of the current install.</summary>
-    public static GameOptions Options { get; private set; } = new();
+    public static GameOptions Options
+    {
+        get => GameLoopState.Current.Options;
+        private set => GameLoopState.Current.Options = value;
+    }
 
     /// <summary>
     /// Registers the scenes and opens the start scene in <paramref name="loop"/>, which must be the
@@ -32,8 +36,10 @@ public static class GameSetup
         // Without a level the game would sit on a road that never comes.
         if (!StageDataLoader.HasLevelFiles(StageDataLoader.LevelFolder))
             throw new GameStartException($"There is no level to play: the folder {StageDataLoader.LevelFolder} holds no level files (*.json).");
+        // A loop made for the game alone (a benchmark, a tool) gets the game's state here.
+        if (loop.FindService<GameLoopState>() is null) GameServices.Install(loop);
         Options = options;
-        SingletonRegistry.ReleaseAll();
+        SingletonStore.Required.Clear();
         SaveFile.ResetDefault();
         InstallServices(options);
         RegisterScenes();

@@ -17,18 +17,17 @@ public sealed class GameSession : IDisposable
     private readonly GameBinding _binding;
     private readonly IAudioBackend _audio;
     private readonly Action<LogEntry>? _echo;
-    private readonly int _errorsAtStart;
     private DataFolderLock? _folderLock;
     private int _statesSeen;
 
-    private GameSession(HostOptions options, GameBinding binding, IAudioBackend audio)
+    private GameSession(GameLoop loop, HostOptions options, GameBinding binding, IAudioBackend audio)
     {
+        Loop = loop;
         _options = options;
         _binding = binding;
         _audio = audio;
         Stats = new FrameStats(ProcessStartUtc());
         if (options.ReportPath is not null) Home = new HomeSnapshots(options.ExactMemory);
-        _errorsAtStart = Log.ErrorCount;
 
         Application.SystemLanguage = options.Language ?? Application.FromCulture(CultureInfo.CurrentUICulture);
         Log.Enabled = options.Log;
@@ -47,8 +46,7 @@ public sealed class GameSession : IDisposable
         }
         if (options.Seed is int seed) GameRandom.InitState(seed);
 
-        Loop = new GameLoop();
-        // A new loop clears the quit request; a signal that came during start-up must still count.
+        // A signal that came during start-up must still count.
         if (QuitSignals.Signalled) Application.Quit();
         AudioSystem.Install(Loop, audio);
     }
@@ -77,7 +75,8 @@ public sealed class GameSession : IDisposable
     public static GameSession? Start(HostOptions options, GameBinding binding, IAudioBackend audio, out StartRefusal? refusal)
     {
         refusal = null;
-        ApplicationNotices.Clear();
+        // The loop exists first: the application's settings and notices are its own.
+        var loop = new GameLoop();
         if (options.DataDir is not null) Application.PersistentDataPath = Path.GetFullPath(options.DataDir);
         string folder = Application.PersistentDataPath;
         DataFolderLock? held = null;
@@ -85,12 +84,14 @@ public sealed class GameSession : IDisposable
         {
             case DataFolderLock.Outcome.InUse:
                 refusal = new StartRefusal($"Rescue Dash is already running on the data folder {folder}; only one copy can use it at a time.", ExitCodes.DataFolderInUse);
+                loop.Dispose();
                 return null;
             case DataFolderLock.Outcome.Unusable:
                 string message = $"The data folder {folder} cannot be used ({reason}); progress is not being saved.";
                 if (options.Headless)
                 {
                     refusal = new StartRefusal(message, ExitCodes.Failure);
+                    loop.Dispose();
                     return null;
                 }
                 Log.Error(message);
@@ -98,7 +99,7 @@ public sealed class GameSession : IDisposable
                 break;
         }
 
-        var session = new GameSession(options, binding, audio) { _folderLock = held };
+        var session = new GameSession(loop, options, binding, audio) { _folderLock = held };
         try
         {
             binding.Install(session.Loop, options);
@@ -136,6 +137,7 @@ public sealed class GameSession : IDisposable
         // The state is read outside the measured span: naming it may allocate on the game's side.
         Stats.EndFrame(stepMs, allocated, ReadState());
         Stats.AddSections(Loop.LastFrameTimings);
+        if (QuitSignals.Signalled) Loop.Service<ApplicationState>().QuitRequested = true;
         if (Stats.StatesReached.Count == _statesSeen) return;
         _statesSeen = Stats.StatesReached.Count;
         if (Home is not null && Stats.StatesReached[^1] == FrameStats.HomeState) Home.Take(Loop);
@@ -148,7 +150,7 @@ public sealed class GameSession : IDisposable
         if (_options.ReportPath is null) return 0;
         try
         {
-            RunReport.Write(_options.ReportPath, Stats, Log.ErrorCount - _errorsAtStart, _options.Headless, _audio.Name, Driver, Home);
+            RunReport.Write(_options.ReportPath, Stats, Loop.Service<LogState>().Errors, _options.Headless, _audio.Name, Driver, Home);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

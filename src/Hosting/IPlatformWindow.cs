@@ -24,14 +24,20 @@ public interface IPlatformWindow
     /// <summary>The window's drawable height in pixels.</summary>
     int Height { get; }
 
-    /// <summary>True while the window has the keyboard focus.</summary>
-    bool Focused { get; }
+    /// <summary>This frame's focus, minimised state and pointer, as the pause reads them.</summary>
+    WindowActivity Activity();
 
-    /// <summary>True while the window is minimised.</summary>
-    bool Minimized { get; }
+    /// <summary>The monitors, the first (primary) one first.</summary>
+    MonitorArea[] Monitors();
 
-    /// <summary>Switches between the window and borderless fullscreen; returns true when fullscreen is now on.</summary>
-    bool ToggleFullscreen();
+    /// <summary>Moves and sizes the open window as decided, and switches fullscreen on when it was on.</summary>
+    void Apply(WindowRestore restore);
+
+    /// <summary>Tells the tracker where the window is now.</summary>
+    void Observe(WindowPlacementTracker tracker);
+
+    /// <summary>Switches between the window and borderless fullscreen, and tells the screen which it is now.</summary>
+    void ToggleFullscreen();
 
     /// <summary>Turns vertical sync on or off; the platform's own frame limiter always stays off (the host paces frames).</summary>
     void SetVSync(bool on);

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using RescueDash.Engine;
 
 namespace RescueDash.Desktop.Host;
 
@@ -16,16 +15,17 @@ public static class QuitSignals
     /// <summary>True once a quit signal arrived; a loop made after it still quits at once.</summary>
     public static bool Signalled => Volatile.Read(ref _signalled) == 1;
 
-    /// <summary>Turns the process's quit signals into the application's quit request.</summary>
+    /// <summary>Notes the process's quit signals; the running session turns them into its loop's quit request.</summary>
     public static void Handle()
     {
         foreach (PosixSignal signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
             Registrations.Add(PosixSignalRegistration.Create(signal, static context =>
             {
+                // The signal arrives on a thread of its own, where no loop is current: the session
+                // turns the flag into its loop's quit request after each frame.
                 if (Interlocked.Exchange(ref _signalled, 1) == 1) return;
                 context.Cancel = true;
-                Application.Quit();
             }));
         }
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using DOV.LocalizationSystem;
 using RescueDash.Engine;
 using RescueDash.Engine.Audio;
 using RescueDash.Engine.Input;
@@ -8,8 +9,10 @@ namespace RescueDash.Desktop.Host;
 
 /// <summary>
 /// Runs the game in a resizable portrait window: each frame reads the devices, steps the loop by the
-/// real frame time and draws; turns minimising, focus and closing into the application's pause and
-/// quit notices; F11 or Alt+Enter switch fullscreen, F12 saves a screenshot into the data folder.
+/// real frame time and draws; holds the game while the window is minimised or in the background
+/// (<see cref="FocusPause"/>) and turns closing into the application's quit notice; F11 or Alt+Enter
+/// switch fullscreen, F12 saves a screenshot into the data folder. The window opens where it was
+/// left last time (<see cref="WindowStateStore"/>).
 /// </summary>
 public sealed class WindowHost
 {
@@ -26,6 +29,13 @@ public sealed class WindowHost
 
     private static readonly TimeSpan RefusalShownAtMost = TimeSpan.FromSeconds(30);
 
+    // A held game shows a still picture: a few frames a second keep the window painted and answering.
+    private const int HeldFramesPerSecond = 20;
+
+    // How often, in played frames, the window's place is read for remembering (each read asks the
+    // window system).
+    private const int PlacementReadEvery = 30;
+
     private readonly HostOptions _options;
     private readonly GameBinding _binding;
     private readonly Func<IFrameRenderer> _createRenderer;
@@ -40,8 +50,9 @@ public sealed class WindowHost
     private GameLoop _loop = null!;
     private ScreenWatcher? _screens;
     private float _frameTime;
-    private bool _paused;
-    private bool _hadFocus;
+    private FocusPause _pause = null!;
+    private WindowPlacementTracker _placement = null!;
+    private int _heldFrames;
 
     /// <summary>Prepares a window run; nothing opens before <see cref="Run"/>.</summary>
     public WindowHost(HostOptions options, GameBinding binding, IPlatformWindow window, Func<IFrameRenderer> createRenderer)
@@ -62,12 +73,28 @@ public sealed class WindowHost
     public int Run()
     {
         DateTime entered = DateTime.UtcNow;
-        (int width, int height) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
-        if (!_window.Open(width, height, Title, DefaultWidth / 4, DefaultHeight / 4))
+        // A size named on the command line sets this run's window up: the remembered place is then
+        // neither used nor replaced.
+        WindowStateStore? windowState = _options.WindowSize is null ? new WindowStateStore(_options.DataDir ?? Application.PersistentDataPath) : null;
+        WindowPlacement? remembered = windowState?.Load();
+        // Opened at the remembered size when it is a sane one; it is checked against the monitors once they can be asked.
+        WindowPlacement opening = _options.WindowSize is (int width, int height)
+            ? WindowPlacementRules.Default with { Width = width, Height = height }
+            : WindowPlacementRules.Restore(remembered, []).Placement;
+        if (!_window.Open(opening.Width, opening.Height, Title, WindowPlacementRules.MinWidth, WindowPlacementRules.MinHeight))
         {
             Log.Error("The window could not be opened (is there a display? --headless runs without one)");
             return 1;
         }
+        if (windowState is not null)
+        {
+            WindowRestore restore = WindowPlacementRules.Restore(remembered, _window.Monitors());
+            if (restore.Problem is not null)
+                Log.Warning($"The remembered window place in {windowState.FilePath} is not used: {restore.Problem}; the window opens at its default place");
+            _window.Apply(restore);
+            opening = restore.Placement;
+        }
+        _placement = new WindowPlacementTracker(opening);
         DateTime windowOpen = DateTime.UtcNow;
 
         IAudioBackend audio = _window.OpenAudio();
@@ -93,7 +120,11 @@ public sealed class WindowHost
                 session.Stats.MarkStartup("gameInstalled", DateTime.UtcNow);
                 _loop = session.Loop;
                 NoticeOverlay.Create();
+                _pause = new FocusPause(audio, PauseOverlay.Create(), static () => LocalizationManager.instance.GetLocalizedText(TextName.WindowPaused));
                 RunFrames(session);
+                // Remembered while the data folder is still this game's.
+                _window.Observe(_placement);
+                windowState?.Save(_placement.Remembered);
                 if (_options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
                 return session.Finish();
             }
@@ -115,7 +146,7 @@ public sealed class WindowHost
         NoticeOverlay.Create().ShowFixed(message);
         var shown = Stopwatch.StartNew();
         int frames = 0;
-        while (!_window.ShouldClose && !Application.QuitRequested && shown.Elapsed < RefusalShownAtMost
+        while (!_window.ShouldClose && !Application.QuitRequested && !QuitSignals.Signalled && shown.Elapsed < RefusalShownAtMost
                && !(_options.Frames is int n && frames >= n))
         {
             _limiter.BeginFrame(1.0 / DefaultFrameRate);
@@ -136,7 +167,7 @@ public sealed class WindowHost
         int appliedRate = 0;
         bool appliedVSync = false;
         if (_options.ScreenshotEveryScreenDir is not null) _screens = new ScreenWatcher();
-        while (!_window.ShouldClose && !Application.QuitRequested && !session.FramesDone)
+        while (!_window.ShouldClose && !Application.QuitRequested && !session.FramesDone && !HeldBudgetUsed(session))
         {
             // The player's frame-rate setting reaches the window here, from the frame after it changed.
             int rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
@@ -148,10 +179,16 @@ public sealed class WindowHost
                 appliedVSync = vsync;
             }
             session.Stats.WindowLimitFps = _options.Uncapped ? 0 : appliedVSync ? _vsyncCap : appliedRate;
-            UpdatePause();
-            // The time between frame starts; the very first frame has none yet.
+            WindowActivity window = _window.Activity();
+            if (!_pause.Update(window))
+            {
+                HoldFrame(window.Minimised);
+                continue;
+            }
+            // The time between frame starts; the very first frame has none yet, and the first after a
+            // pause would measure the pause.
             _frameTime = (float)_limiter.BeginFrame(1.0 / rate);
-            if (_options.FixedStep) _frameTime = 1f / rate;
+            if (_options.FixedStep || _pause.ResumedThisFrame) _frameTime = 1f / rate;
             session.Frame(_frameTime, _readInput, _present);
             // The renderer presents without the platform's limiter; the wait comes here, before the
             // devices are read for the next frame, as the platform would do it. The pacer keeps slots by
@@ -168,6 +205,7 @@ public sealed class WindowHost
             if (_screens?.AfterFrame(_binding.CurrentState()) is string picture)
                 SaveScreenshot(Path.Combine(_options.ScreenshotEveryScreenDir!, picture));
             HandleWindowKeys();
+            if (session.Stats.Frames % PlacementReadEvery == 0) _window.Observe(_placement);
         }
     }
 
@@ -184,16 +222,21 @@ public sealed class WindowHost
         Log.Info(vsync ? "Frame rate: the display's refresh (vertical sync)" : $"Frame rate: {rate} fps");
     }
 
-    private void UpdatePause()
+    // A frame while the game is held: the still picture with the pause overlay (nothing at all while
+    // minimised), at a few frames a second. The window's events are still read, so that focus and
+    // clicks bring the game back.
+    private void HoldFrame(bool minimised)
     {
-        bool focused = _window.Focused;
-        // A window that never had focus (no window manager, as under a virtual display) is not "paused".
-        if (focused) _hadFocus = true;
-        bool inactive = _window.Minimized || (_hadFocus && !focused);
-        if (inactive == _paused) return;
-        _paused = inactive;
-        Application.NotifyPause(inactive);
+        _heldFrames++;
+        _limiter.BeginFrame(1.0 / HeldFramesPerSecond);
+        if (!minimised) _present();
+        _limiter.Wait(HeldFramesPerSecond);
+        _window.PollEvents();
     }
+
+    // The command line's frame budget counts held frames too: a run with a budget ends even while
+    // its window is away.
+    private bool HeldBudgetUsed(GameSession session) => _options.Frames is int n && session.Stats.Frames + _heldFrames >= n;
 
     // Runs after the frame was drawn, on the keys read for it: a screenshot shows that frame.
     private void HandleWindowKeys()
@@ -201,7 +244,10 @@ public sealed class WindowHost
         bool alt = _input.IsDown(KeyCode.LeftAlt) || _input.IsDown(KeyCode.RightAlt);
         if (_input.WasPressed(KeyCode.F11) || (alt && _input.WasPressed(KeyCode.Return)))
         {
-            Screen.FullScreen = _window.ToggleFullscreen();
+            // The place before fullscreen is the one to come back to, now and in the next run.
+            _window.Observe(_placement);
+            _window.ToggleFullscreen();
+            _window.Observe(_placement);
             Log.Info(Screen.FullScreen ? "Fullscreen on" : "Fullscreen off");
         }
         if (_input.WasPressed(KeyCode.F12)) SaveScreenshotInDataFolder();

@@ -32,12 +32,20 @@ internal sealed class EndToEndDisplay : IDisposable
         }
     }
 
+    /// <summary>Why a display of the tests' own cannot be started here, or null when it can.</summary>
+    public static string? MissingOwnServerReason =>
+        FindOnPath("xdotool") is null ? "xdotool is not installed (apt-get install xdotool)"
+        : FindOnPath("Xvfb") is null ? "Xvfb is not installed (apt-get install xvfb)" : null;
+
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Uses the current display, or starts Xvfb on the first free display number.</summary>
-    public static EndToEndDisplay Open()
+    /// <summary>
+    /// Uses the current display, or starts Xvfb on the first free display number; with
+    /// <paramref name="ownServer"/> always a server of its own (for tests that move the keyboard focus).
+    /// </summary>
+    public static EndToEndDisplay Open(bool ownServer = false)
     {
-        if (HasDisplay) return new EndToEndDisplay(Environment.GetEnvironmentVariable("DISPLAY")!, null);
+        if (HasDisplay && !ownServer) return new EndToEndDisplay(Environment.GetEnvironmentVariable("DISPLAY")!, null);
         string xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb is not installed");
         for (int number = 90; number < 140; number++)
         {

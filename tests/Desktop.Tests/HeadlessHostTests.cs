@@ -6,17 +6,8 @@ namespace RescueDash.Desktop.Tests;
 public sealed class HeadlessHostTests : IDisposable
 {
     private readonly TempFolder _temp = new();
-    private readonly bool _logWas = Log.Enabled;
-    private readonly string _dataWas = Application.PersistentDataPath;
-    private readonly SystemLanguage _languageWas = Application.SystemLanguage;
 
-    public void Dispose()
-    {
-        Log.Enabled = _logWas;
-        Application.PersistentDataPath = _dataWas;
-        Application.SystemLanguage = _languageWas;
-        _temp.Dispose();
-    }
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>A stand-in game that walks through states on fixed frames and records what the host gave it.</summary>
     private sealed class ScriptedGame : Behaviour
@@ -61,7 +52,14 @@ public sealed class HeadlessHostTests : IDisposable
     public void A_run_reports_frames_states_in_order_errors_and_timings_and_sends_the_quit_notice()
     {
         int seededDraw = 0;
-        (GameBinding binding, Func<ScriptedGame> game) = Scripted(12, () => seededDraw = GameRandom.Range(0, 1_000_000));
+        string? dataPath = null;
+        SystemLanguage language = SystemLanguage.Unknown;
+        (GameBinding binding, Func<ScriptedGame> game) = Scripted(12, () =>
+        {
+            seededDraw = GameRandom.Range(0, 1_000_000);
+            dataPath = Application.PersistentDataPath;
+            language = Application.SystemLanguage;
+        });
         string data = Path.Combine(_temp.Path, "data");
         HostOptions options = CommandLine.Parse(["--headless", "--frames", "100", "--report", _temp.File("r.json"), "--data-dir", data, "--lang", "ja", "--seed", "7"]);
 
@@ -87,8 +85,9 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(1, game().Quits);
         Assert.All(game().FrameTimes, t => Assert.Equal(1f / 30f, t));
         Assert.True(Directory.Exists(data));
-        Assert.Equal(Path.GetFullPath(data), Application.PersistentDataPath);
-        Assert.Equal(SystemLanguage.Japanese, Application.SystemLanguage);
+        Assert.Equal(Path.GetFullPath(data), dataPath);
+        Assert.Equal(SystemLanguage.Japanese, language);
+        using var fresh = new GameLoop();
         GameRandom.InitState(7);
         Assert.Equal(GameRandom.Range(0, 1_000_000), seededDraw);
     }

@@ -76,6 +76,9 @@ public sealed class RaylibInput : IPlatformInput
             if (left <= 0) return;
             if (left > Stopwatch.Frequency / 500) Thread.Sleep(1);
             else Thread.Yield();
+            // The library reports a close request (the window's close button) only until its next
+            // poll: none is made over one, so that the host sees it.
+            if (Raylib.WindowShouldClose()) return;
             Raylib.PollInputEvents();
         }
     }

@@ -12,31 +12,31 @@ namespace RescueDash.Engine.Animation;
 /// </summary>
 public static class StickFigureRig
 {
-    private static readonly string[] Names =
-    {
+    private static readonly IReadOnlyList<string> Names =
+    [
         "Hips", "Spine", "Head", "UpperArm_L", "LowerArm_L", "UpperArm_R", "LowerArm_R",
         "UpperLeg_L", "LowerLeg_L", "UpperLeg_R", "LowerLeg_R",
-    };
+    ];
 
-    private static readonly StickBone?[] Parents =
-    {
+    private static readonly IReadOnlyList<StickBone?> Parents =
+    [
         null, StickBone.Hips, StickBone.Spine, StickBone.Spine, StickBone.UpperArmL, StickBone.Spine, StickBone.UpperArmR,
         StickBone.Hips, StickBone.UpperLegL, StickBone.Hips, StickBone.UpperLegR,
-    };
+    ];
 
     // Joint positions relative to the parent bone, in rest pose.
-    private static readonly Vector3[] Offsets =
-    {
+    private static readonly IReadOnlyList<Vector3> Offsets =
+    [
         new(0f, 0.95f, 0f), new(0f, 0.05f, 0f), new(0f, 0.55f, 0f),
         new(-0.22f, 0.48f, 0f), new(0f, -0.32f, 0f), new(0.22f, 0.48f, 0f), new(0f, -0.32f, 0f),
         new(-0.11f, -0.02f, 0f), new(0f, -0.45f, 0f), new(0.11f, -0.02f, 0f), new(0f, -0.45f, 0f),
-    };
+    ];
 
-    private static readonly float[] Lengths = { 0.1f, 0.55f, 0.3f, 0.32f, 0.3f, 0.32f, 0.3f, 0.45f, 0.45f, 0.45f, 0.45f };
-    // Limb meshes are shared by every figure; meshes are never copied implicitly.
-    private static readonly Mesh?[] LimbMeshes = new Mesh?[Pose.BoneCount];
+    private static readonly IReadOnlyList<float> Lengths = [ 0.1f, 0.55f, 0.3f, 0.32f, 0.3f, 0.32f, 0.3f, 0.45f, 0.45f, 0.45f, 0.45f ];
+    // Limb meshes are shared by every figure of every loop; built once on first use, never changed after.
+    private static readonly IReadOnlyList<Lazy<Mesh>> LimbMeshes = Enumerable.Range(0, Pose.BoneCount).Select(i => new Lazy<Mesh>(() => CreateLimbMesh((StickBone)i))).ToArray();
 
-    private static readonly float[] Radii = { 0.12f, 0.1f, 0.15f, 0.05f, 0.045f, 0.05f, 0.045f, 0.065f, 0.055f, 0.065f, 0.055f };
+    private static readonly IReadOnlyList<float> Radii = [ 0.12f, 0.1f, 0.15f, 0.05f, 0.045f, 0.05f, 0.045f, 0.065f, 0.055f, 0.065f, 0.055f ];
 
     /// <summary>The object name of a bone ("Hips", "UpperArm_L", …).</summary>
     public static string BoneName(StickBone bone) => Names[(int)bone];
@@ -100,7 +100,7 @@ public static class StickFigureRig
     {
         var go = new GameObject(BoneName(which) + "_Mesh", bone);
         go.Transform.LocalPosition = LimbCenter(which);
-        Mesh mesh = LimbMeshes[(int)which] ??= CreateLimbMesh(which);
+        Mesh mesh = LimbMeshes[(int)which].Value;
         if (which == StickBone.Hips) go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         go.AddComponent<MeshFilter>().Mesh = mesh;
         var renderer = go.AddComponent<MeshRenderer>();

@@ -14,25 +14,32 @@ namespace RescueDash.Engine.Assets;
 /// </summary>
 public static class AssetCatalog
 {
-    private static string _root = System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
-    private static List<AssetEntry>? _entries;
+    private static AssetCatalogState S => GameLoop.Current.Service<AssetCatalogState>();
 
     /// <summary>The assets folder; by default "assets" next to the program. Setting it re-reads the catalog.</summary>
     public static string Root
     {
-        get => _root;
+        get => S.Root;
         set
         {
-            _root = value;
-            _entries = null;
+            AssetCatalogState s = S;
+            s.Root = value;
+            s.Entries = null;
         }
     }
 
     /// <summary>The catalog's entries, read on first use; empty (with an error line) when the catalog is unreadable.</summary>
-    public static IReadOnlyList<AssetEntry> Entries => _entries ??= ReadCatalog();
+    public static IReadOnlyList<AssetEntry> Entries
+    {
+        get
+        {
+            AssetCatalogState s = S;
+            return s.Entries ??= ReadCatalog(s.Root);
+        }
+    }
 
     /// <summary>Forgets the catalog so the next use reads it again.</summary>
-    public static void Reload() => _entries = null;
+    public static void Reload() => S.Entries = null;
 
     /// <summary>The entry of an address, or null.</summary>
     public static AssetEntry? Find(string address)
@@ -50,7 +57,7 @@ public static class AssetCatalog
     {
         try
         {
-            string root = System.IO.Path.GetFullPath(_root);
+            string root = System.IO.Path.GetFullPath(S.Root);
             string full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, entry.Path));
             string prefix = root.EndsWith(System.IO.Path.DirectorySeparatorChar) ? root : root + System.IO.Path.DirectorySeparatorChar;
             return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
@@ -157,9 +164,9 @@ public static class AssetCatalog
         }
     }
 
-    private static List<AssetEntry> ReadCatalog()
+    private static List<AssetEntry> ReadCatalog(string catalogRoot)
     {
-        string path = System.IO.Path.Combine(_root, "catalog.json");
+        string path = System.IO.Path.Combine(catalogRoot, "catalog.json");
         var list = new List<AssetEntry>();
         try
         {

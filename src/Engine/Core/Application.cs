@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace RescueDash.Engine;
@@ -14,43 +14,76 @@ public enum SystemLanguage
     Japanese,
 }
 
-/// <summary>The application around the game loop: frame rate, language, pause and quit notices, web pages.</summary>
+/// <summary>
+/// The application around the game loop: frame rate, language, pause and quit notices, web pages.
+/// A view of the current loop's <see cref="ApplicationState"/>.
+/// </summary>
 public static class Application
 {
-    private static readonly HashSet<string> AllowedSchemes = new(StringComparer.OrdinalIgnoreCase) { "http", "https", "file" };
+    private static readonly FrozenSet<string> AllowedSchemes = new[] { "http", "https", "file" }.ToFrozenSet(StringComparer.OrdinalIgnoreCase);
+
+    private static ApplicationState S => GameLoop.Current.Service<ApplicationState>();
 
     /// <summary>Frames per second the game asks the host for (-1: the host's default).</summary>
-    public static int TargetFrameRate { get; set; } = -1;
+    public static int TargetFrameRate
+    {
+        get => S.TargetFrameRate;
+        set => S.TargetFrameRate = value;
+    }
 
     /// <summary>
     /// True when frames should follow the display's refresh (vertical sync) instead of
     /// <see cref="TargetFrameRate"/>; hosts without a display ignore it.
     /// </summary>
-    public static bool VSync { get; set; }
+    public static bool VSync
+    {
+        get => S.VSync;
+        set => S.VSync = value;
+    }
 
     /// <summary>The system language; hosts set it from the command line or the culture.</summary>
-    public static SystemLanguage SystemLanguage { get; set; } = FromCulture(CultureInfo.CurrentUICulture);
+    public static SystemLanguage SystemLanguage
+    {
+        get => S.SystemLanguage;
+        set => S.SystemLanguage = value;
+    }
 
     /// <summary>Folder for save data and logs; hosts and tests set it.</summary>
-    public static string PersistentDataPath { get; set; } = DefaultDataPath();
+    public static string PersistentDataPath
+    {
+        get => S.PersistentDataPath;
+        set => S.PersistentDataPath = value;
+    }
 
     /// <summary>True after <see cref="Quit"/> was asked for; hosts end the loop.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => S.QuitRequested;
 
     /// <summary>True while the application is paused (minimised or without focus).</summary>
-    public static bool IsPaused { get; private set; }
+    public static bool IsPaused => S.IsPaused;
 
     /// <summary>Raised for pause (true) and resume (false), after the behaviours were told.</summary>
-    public static event Action<bool>? Paused;
+    public static event Action<bool>? Paused
+    {
+        add => S.Paused += value;
+        remove => S.Paused -= value;
+    }
 
     /// <summary>Raised when the application quits, after the behaviours were told.</summary>
-    public static event Action? Quitting;
+    public static event Action? Quitting
+    {
+        add => S.Quitting += value;
+        remove => S.Quitting -= value;
+    }
 
     /// <summary>
     /// Opens a web page. Hosts replace this; the default starts the desktop's opener directly (never a
     /// shell) with the address as one argument.
     /// </summary>
-    public static Action<Uri> UrlOpener { get; set; } = OpenWithDesktop;
+    public static Action<Uri> UrlOpener
+    {
+        get => S.UrlOpener;
+        set => S.UrlOpener = value;
+    }
 
     /// <summary>Maps a culture to the languages the game knows.</summary>
     public static SystemLanguage FromCulture(CultureInfo culture) => culture.TwoLetterISOLanguageName switch
@@ -61,25 +94,25 @@ public static class Application
     };
 
     /// <summary>Asks the host to end the program.</summary>
-    public static void Quit() => QuitRequested = true;
-
-    /// <summary>Clears the quit request (a new loop starts).</summary>
-    public static void ResetQuitRequest() => QuitRequested = false;
+    public static void Quit() => S.QuitRequested = true;
 
     /// <summary>Tells behaviours and subscribers that the application paused or resumed.</summary>
     public static void NotifyPause(bool paused)
     {
-        if (IsPaused == paused) return;
-        IsPaused = paused;
-        GameLoop.CurrentOrNull?.BroadcastPause(paused);
-        Paused?.Invoke(paused);
+        GameLoop loop = GameLoop.Current;
+        ApplicationState s = loop.Service<ApplicationState>();
+        if (s.IsPaused == paused) return;
+        s.IsPaused = paused;
+        loop.BroadcastPause(paused);
+        s.RaisePaused(paused);
     }
 
     /// <summary>Tells behaviours and subscribers that the application quits.</summary>
     public static void NotifyQuit()
     {
-        GameLoop.CurrentOrNull?.BroadcastQuit();
-        Quitting?.Invoke();
+        GameLoop loop = GameLoop.Current;
+        loop.BroadcastQuit();
+        loop.Service<ApplicationState>().RaiseQuitting();
     }
 
     /// <summary>
@@ -103,28 +136,5 @@ public static class Application
             Log.Warning($"Could not open {uri}: {e.Message}");
             return false;
         }
-    }
-
-    private static void OpenWithDesktop(Uri uri)
-    {
-        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
-        psi.ArgumentList.Add(uri.AbsoluteUri);
-        using Process? _ = Process.Start(psi);
-    }
-
-    private static string DefaultDataPath()
-    {
-        string baseDir;
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
-        {
-            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        }
-        else
-        {
-            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-        return Path.Combine(baseDir, "RescueDash");
     }
 }

@@ -15,6 +15,9 @@ namespace RescueDash.Engine;
 /// </summary>
 public sealed class GameLoop : IDisposable
 {
+    // The loop that the static facades talk to is the one the calling thread is stepping, so that
+    // loops on different threads never see each other.
+    [ThreadStatic]
     private static GameLoop? _current;
 
     private readonly Dictionary<Type, object> _services = new();
@@ -23,7 +26,10 @@ public sealed class GameLoop : IDisposable
     private readonly LifeCycle _lifeCycle;
     private readonly FrameTimings _timings = new();
 
-    /// <summary>Creates a loop and makes it the current one.</summary>
+    /// <summary>
+    /// Creates a loop with its engine services installed, and makes it the current one of the creating
+    /// thread (until another loop is made current there or this one is disposed).
+    /// </summary>
     public GameLoop()
     {
         Time = new TimeState();
@@ -32,15 +38,45 @@ public sealed class GameLoop : IDisposable
         Invokes = new InvokeScheduler(this);
         Input = new InputState();
         _lifeCycle = new LifeCycle(Time, Scenes, Routines, _updates);
+        EngineServices.Install(this);
         _current = this;
-        Application.ResetQuitRequest();
     }
 
-    /// <summary>The loop that static facades (Time, SceneManager, Input …) talk to.</summary>
-    public static GameLoop Current => _current ?? throw new InvalidOperationException("No game loop is running");
+    /// <summary>The loop that static facades (Time, SceneManager, Input …) talk to on this thread.</summary>
+    public static GameLoop Current => _current ?? throw new InvalidOperationException("No game loop is running on this thread");
 
-    /// <summary>The current loop, or null.</summary>
+    /// <summary>The current loop of this thread, or null.</summary>
     public static GameLoop? CurrentOrNull => _current;
+
+    /// <summary>
+    /// Makes this loop the current one of the calling thread until the returned scope is disposed,
+    /// which restores the loop that was current before.
+    /// </summary>
+    public CurrentScope MakeCurrent()
+    {
+        GameLoop? previous = _current;
+        _current = this;
+        return new CurrentScope(this, previous);
+    }
+
+    /// <summary>Restores the previously current loop of a thread when disposed.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly GameLoop? _loop;
+        private readonly GameLoop? _previous;
+
+        internal CurrentScope(GameLoop loop, GameLoop? previous)
+        {
+            _loop = loop;
+            _previous = previous;
+        }
+
+        /// <summary>Makes the previously current loop current again.</summary>
+        public void Dispose()
+        {
+            if (_loop is not null && _current == _loop) _current = _previous;
+        }
+    }
 
     /// <summary>The loop's clock.</summary>
     public TimeState Time { get; }
@@ -102,6 +138,10 @@ public sealed class GameLoop : IDisposable
     /// <summary>Installs a loop-wide service.</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
+    /// <summary>The loop-wide service of type T that was installed when the loop was set up.</summary>
+    public T Service<T>() where T : class =>
+        _services.TryGetValue(typeof(T), out object? s) ? (T)s : throw new InvalidOperationException($"{typeof(T).Name} is not installed in this game loop");
+
     /// <summary>Starts a routine that belongs to the loop rather than to a behaviour.</summary>
     public Routine StartRoutine(IEnumerator body) => Routines.StartDetached(body);
 
@@ -114,8 +154,14 @@ public sealed class GameLoop : IDisposable
     /// </summary>
     public const int MaxFixedStepsPerFrame = 20;
 
-    /// <summary>Advances one frame by the given unscaled seconds.</summary>
+    /// <summary>Advances one frame by the given unscaled seconds; the loop is current on this thread meanwhile.</summary>
     public void Step(float unscaledDeltaTime)
+    {
+        using CurrentScope scope = MakeCurrent();
+        StepCurrent(unscaledDeltaTime);
+    }
+
+    private void StepCurrent(float unscaledDeltaTime)
     {
         TimeState t = Time;
         t.FrameCount++;
@@ -158,12 +204,14 @@ public sealed class GameLoop : IDisposable
     /// <summary>Advances several frames of equal length.</summary>
     public void Run(int frames, float unscaledDeltaTime)
     {
+        using CurrentScope scope = MakeCurrent();
         for (int i = 0; i < frames; i++) Step(unscaledDeltaTime);
     }
 
     /// <summary>Advances frames until the condition holds or the frame budget runs out; true when it held.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames, float unscaledDeltaTime)
     {
+        using CurrentScope scope = MakeCurrent();
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
@@ -228,11 +276,14 @@ public sealed class GameLoop : IDisposable
     /// <summary>Destroys every scene and stops every routine; the loop stops being current.</summary>
     public void Dispose()
     {
-        Scenes.DestroyAll();
-        Routines.Clear();
-        Invokes.Clear();
-        foreach (object s in _services.Values)
-            if (s is IDisposable d) d.Dispose();
+        using (MakeCurrent())
+        {
+            Scenes.DestroyAll();
+            Routines.Clear();
+            Invokes.Clear();
+            foreach (object s in _services.Values)
+                if (s is IDisposable d) d.Dispose();
+        }
         _services.Clear();
         if (_current == this) _current = null;
     }

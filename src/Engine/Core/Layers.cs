@@ -1,9 +1,9 @@
 namespace RescueDash.Engine;
 
-/// <summary>The 32 named layers of the program; content names them at start.</summary>
+/// <summary>The 32 named layers of the current loop; content names them at start.</summary>
 public static class Layers
 {
-    private static readonly string[] Names = CreateDefaults();
+    private static string[] Names => GameLoop.Current.Service<LayerNames>().Names;
 
     /// <summary>Layer 0.</summary>
     public const int Default = 0;
@@ -12,7 +12,7 @@ public static class Layers
     /// <summary>Layer 5: UI.</summary>
     public const int UI = 5;
 
-    private static string[] CreateDefaults()
+    internal static string[] CreateDefaults()
     {
         var names = new string[32];
         names[0] = "Default";

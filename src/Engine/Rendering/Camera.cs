@@ -21,7 +21,7 @@ public enum CameraClearFlags
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> AllCameras = new();
+    private static List<Camera> AllCameras => GameLoop.Current.Service<CameraList>().Cameras;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;

@@ -9,25 +9,31 @@ namespace RescueDash.Engine.Rendering;
 /// </summary>
 public static class Primitives
 {
-    private static Mesh? _cube, _sphere, _capsule, _cylinder, _plane, _quad;
+    // Built once for the process on first use, by whichever loop asks first; never changed after.
+    private static readonly Lazy<Mesh> SharedCube = new(() => CreateBox(Vector3.One));
+    private static readonly Lazy<Mesh> SharedSphere = new(() => CreateSphere(0.5f));
+    private static readonly Lazy<Mesh> SharedCapsule = new(() => CreateCapsule(0.5f, 2f));
+    private static readonly Lazy<Mesh> SharedCylinder = new(() => CreateCylinder(0.5f, 2f));
+    private static readonly Lazy<Mesh> SharedPlane = new(() => CreatePlane(10f, 10f));
+    private static readonly Lazy<Mesh> SharedQuad = new(() => CreateQuad(1f, 1f));
 
     /// <summary>A shared 1 × 1 × 1 box.</summary>
-    public static Mesh Cube => _cube ??= CreateBox(Vector3.One);
+    public static Mesh Cube => SharedCube.Value;
 
     /// <summary>A shared sphere of diameter 1.</summary>
-    public static Mesh Sphere => _sphere ??= CreateSphere(0.5f);
+    public static Mesh Sphere => SharedSphere.Value;
 
     /// <summary>A shared capsule of height 2 and radius 0.5 along y.</summary>
-    public static Mesh Capsule => _capsule ??= CreateCapsule(0.5f, 2f);
+    public static Mesh Capsule => SharedCapsule.Value;
 
     /// <summary>A shared cylinder of height 2 and radius 0.5 along y.</summary>
-    public static Mesh Cylinder => _cylinder ??= CreateCylinder(0.5f, 2f);
+    public static Mesh Cylinder => SharedCylinder.Value;
 
     /// <summary>A shared 10 × 10 ground plane facing +y.</summary>
-    public static Mesh Plane => _plane ??= CreatePlane(10f, 10f);
+    public static Mesh Plane => SharedPlane.Value;
 
     /// <summary>A shared 1 × 1 quad in the xy plane facing −z (towards a camera looking down +z).</summary>
-    public static Mesh Quad => _quad ??= CreateQuad(1f, 1f);
+    public static Mesh Quad => SharedQuad.Value;
 
     /// <summary>A box of the given size.</summary>
     public static Mesh CreateBox(Vector3 size)

@@ -32,7 +32,11 @@ public class GameManager : SingletonComponent<GameManager>
     /// state. Hosts subscribe to report the states reached (e.g. the headless run's statesReached);
     /// the current value is <c>GameManager.instance.state</c>.
     /// </summary>
-    public static event Action<State>? StateChanged;
+    public static event Action<State>? StateChanged
+    {
+        add => GameLoopState.Current.StateChanged += value;
+        remove => GameLoopState.Current.StateChanged -= value;
+    }
 
     /// <summary>The full-screen loading cover shown while the application enters Home; set by the start scene.</summary>
     internal GameObject? _loadingCanvas;
@@ -162,6 +166,6 @@ public class GameManager : SingletonComponent<GameManager>
     private void SetState(State state)
     {
         _state = state;
-        StateChanged?.Invoke(state);
+        GameLoopState.Current.RaiseStateChanged(state);
     }
 }

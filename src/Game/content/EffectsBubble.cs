@@ -2,7 +2,6 @@ using System.Numerics;
 using DOV.LocalizationSystem;
 using DOV.SimpleEffectSystem;
 using RescueDash.Engine;
-using RescueDash.Engine.Assets;
 using RescueDash.Engine.Rendering;
 using RescueDash.Engine.UI;
 using RescueDash.Platform.Tweening;
@@ -19,8 +18,6 @@ internal sealed class EffectsBubble : Behaviour
 {
     private const float PopTime = 0.25f, HoldTime = 0.9f, FadeTime = 0.3f;
     private const float WorldWidth = 2.4f;
-
-    private static Sprite? _english, _japanese;
 
     private Image? _image;
     private GameObject? _canvas;
@@ -46,8 +43,8 @@ internal sealed class EffectsBubble : Behaviour
     {
         if (_image is null) return;
         _image.Sprite = LocalizationManager.instance.lang == LocalizeLanguage.JPN
-            ? _japanese ??= Sprite.FromPngFile(AssetCatalog.Root, "sprites/bubble_thankyou_ja.png")
-            : _english ??= Sprite.FromPngFile(AssetCatalog.Root, "sprites/bubble_thankyou.png");
+            ? ContentCache.Current.Sprite("sprites/bubble_thankyou_ja.png")
+            : ContentCache.Current.Sprite("sprites/bubble_thankyou.png");
         _sequence?.Kill();
         _image.Color = Color.White;
         Transform.LocalScale = new Vector3(0.2f, 0.2f, 1f);

@@ -2,7 +2,6 @@ using System.Numerics;
 using DOV;
 using DOV.AttributeSystem;
 using RescueDash.Engine;
-using RescueDash.Engine.Assets;
 using RescueDash.Engine.UI;
 
 namespace RescueDash.Game.Content;
@@ -20,8 +19,6 @@ internal static class Labels
     public const int PoolCount = 8;
 
     private const float CanvasWidth = 420f, CanvasHeight = 100f, CanvasScale = 0.0065f;
-
-    private static Sprite? _panel;
 
     /// <summary>The label template.</summary>
     public static Prefab AttributeUITemplate { get; } = new(TemplateName, BuildLabel);
@@ -52,7 +49,7 @@ internal static class Labels
         GameObject bg = GameObject.CreateUI("Bg", canvasObject.Transform);
         bg.RectTransform!.Stretch();
         Image panel = bg.AddComponent<Image>();
-        panel.Sprite = _panel ??= Sprite.FromPngFile(AssetCatalog.Root, "sprites/panel_rounded.png", border: new Vector4(36f, 40f, 36f, 36f));
+        panel.Sprite = ContentCache.Current.Sprite("sprites/panel_rounded.png", new Vector4(36f, 40f, 36f, 36f));
         panel.Type = ImageType.Sliced;
         panel.Color = new Color(0.08f, 0.1f, 0.18f, 0.78f);
         panel.RaycastTarget = false;

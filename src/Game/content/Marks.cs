@@ -1,7 +1,6 @@
 using System.Numerics;
 using DOV;
 using RescueDash.Engine;
-using RescueDash.Engine.Assets;
 using RescueDash.Engine.UI;
 
 namespace RescueDash.Game.Content;
@@ -19,8 +18,6 @@ internal static class Marks
     public const float TriangleRadius = 120f;
 
     private const float MarkSize = 150f, IconSize = 118f, TriangleSize = 64f;
-
-    private static Sprite? _punch, _slash, _jump, _triangle;
 
     /// <summary>The mark template.</summary>
     public static Prefab TargetMarkTemplate { get; } = new(TemplateName, BuildTargetMark);
@@ -49,13 +46,13 @@ internal static class Marks
         GameObject icon = GameObject.CreateUI("Mark", root.Transform);
         icon.RectTransform!.SizeDelta = new Vector2(IconSize, IconSize);
         Image mark = icon.AddComponent<Image>();
-        mark.Sprite = _jump ??= Load("icon_jump");
+        mark.Sprite = Load("icon_jump");
         mark.RaycastTarget = false;
 
         TargetMark targetMark = root.AddComponent<TargetMark>();
         targetMark._mark = mark;
-        targetMark._punch = _punch ??= Load("icon_punch");
-        targetMark._slash = _slash ??= Load("icon_slash");
+        targetMark._punch = Load("icon_punch");
+        targetMark._slash = Load("icon_slash");
         targetMark._tri_top = Triangle(root.Transform, "Top", 0f);
         targetMark._tri_right = Triangle(root.Transform, "Right", -120f);
         targetMark._tri_left = Triangle(root.Transform, "Left", 120f);
@@ -76,10 +73,10 @@ internal static class Marks
         tri.RectTransform!.SizeDelta = new Vector2(TriangleSize, TriangleSize);
         Image image = tri.AddComponent<Image>();
         // The sprite's apex points down, towards the icon below it.
-        image.Sprite = _triangle ??= Load("target_triangle");
+        image.Sprite = Load("target_triangle");
         image.RaycastTarget = false;
         return image;
     }
 
-    private static Sprite Load(string name) => Sprite.FromPngFile(AssetCatalog.Root, $"sprites/{name}.png");
+    private static Sprite Load(string name) => ContentCache.Current.Sprite($"sprites/{name}.png");
 }

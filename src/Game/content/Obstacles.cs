@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using DOV;
 using RescueDash.Engine;
@@ -34,7 +35,8 @@ public static partial class Obstacles
     /// <summary>Half-size of a small rock (its pieces all turn to debris) and of a large one (which leaves pieces to break again).</summary>
     public const float SmallRockRadius = 0.75f, LargeRockRadius = 1.35f;
 
-    private static readonly Dictionary<(int, bool), Mesh> RockMeshes = new();
+    // Shared by every loop: a rock's mesh follows from its seed alone and is never changed after.
+    private static readonly ConcurrentDictionary<(int, bool), Mesh> RockMeshes = new();
 
     // Larger than any piece's bounds: every fragment becomes debris as it flies off.
     private const float FinishEveryPiece = 1000f;
@@ -67,8 +69,8 @@ public static partial class Obstacles
         ConvexPolyhedron solid = ConvexPolyhedron.FromPoints(points) ?? throw new InvalidOperationException("Rock points span no volume");
         Mesh mesh = solid.ToMesh($"Rock_{seed}_{(large ? "L" : "S")}", Vector3.Zero);
         mesh.SubMeshCount = 1;
-        RockMeshes[(seed, large)] = mesh;
-        return mesh;
+        // Two loops making the same rock at once keep whichever mesh came first.
+        return RockMeshes.GetOrAdd((seed, large), mesh);
     }
 
     private static GameObject BuildRock(string name, int seed, bool large)

@@ -10,7 +10,7 @@ internal static class SandboxScene
     public static void Open(GameLoop loop, string name, Action<Scene> build)
     {
         if (GameLoop.CurrentOrNull != loop) throw new ArgumentException("The sandbox installs into the current loop", nameof(loop));
-        SingletonRegistry.ReleaseAll();
+        SingletonStore.Required.Clear();
         SceneManager.Register(name, build);
         loop.Scenes.LoadImmediately(name);
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using DOV;
 using DOV.LocalizationSystem;
 using RescueDash.Engine;
-using RescueDash.Engine.Assets;
 using RescueDash.Engine.UI;
 
 namespace RescueDash.Game.Content;
@@ -20,17 +19,10 @@ internal static class ScreenUI
     public static readonly Color Quiet = new(0.55f, 0.6f, 0.7f, 1f);
     public static readonly Color RoundButton = new(0.2f, 0.26f, 0.4f, 0.92f);
 
-    private static readonly Dictionary<string, Sprite> Sprites = new();
-
     /// <summary>A sprite of assets/sprites by name, read once.</summary>
     public static Sprite SpriteOf(string name, Vector4 border = default)
     {
-        if (!Sprites.TryGetValue(name, out Sprite? sprite))
-        {
-            sprite = Sprite.FromPngFile(AssetCatalog.Root, $"sprites/{name}.png", border: border);
-            Sprites[name] = sprite;
-        }
-        return sprite;
+        return ContentCache.Current.Sprite($"sprites/{name}.png", border);
     }
 
     public static Sprite PanelSprite => SpriteOf("panel_rounded", new Vector4(36f, 40f, 36f, 36f));

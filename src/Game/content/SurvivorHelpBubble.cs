@@ -1,6 +1,5 @@
 using System.Numerics;
 using RescueDash.Engine;
-using RescueDash.Engine.Assets;
 using RescueDash.Engine.Rendering;
 using RescueDash.Engine.UI;
 
@@ -17,8 +16,6 @@ internal sealed class SurvivorHelpBubble : Behaviour
     private const float BobHeight = 0.12f;
     private const float BobSpeed = 5f;
 
-    private static Sprite? _sprite;
-
     private Vector3 _restPosition;
     private GameObject? _canvas;
     private float _phase;
@@ -33,7 +30,7 @@ internal sealed class SurvivorHelpBubble : Behaviour
 
         Image image = WorldBubble.Build(holder.Transform, "HelpCanvas", "HelpImage", WorldWidth);
         bubble._canvas = image.Transform.Parent!.GameObject;
-        image.Sprite = _sprite ??= Sprite.FromPngFile(AssetCatalog.Root, "sprites/bubble_help.png");
+        image.Sprite = ContentCache.Current.Sprite("sprites/bubble_help.png");
         return holder;
     }
 

@@ -26,7 +26,11 @@ internal static class TutorialCanvas
     private static readonly Vector2[] SlashPoints = { new(-330f, 380f), new(330f, 380f), new(-300f, 60f), new(300f, 300f), new(330f, 100f), new(-330f, 100f) };
 
     /// <summary>Where the jump button sits on the action canvas (from the bottom centre); the Game scene sets it before <see cref="Build"/>.</summary>
-    public static Vector2 JumpButtonPosition { get; set; } = new(320f, 265f);
+    public static Vector2 JumpButtonPosition
+    {
+        get => GameLoopState.Current.JumpButtonPosition;
+        set => GameLoopState.Current.JumpButtonPosition = value;
+    }
 
     /// <summary>Adds the manager and the three sets to the tutorial canvas <paramref name="root"/>.</summary>
     public static SimpleTutorialManager Build(GameObject root)

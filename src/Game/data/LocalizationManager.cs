@@ -10,8 +10,6 @@ namespace DOV.LocalizationSystem;
 /// </summary>
 public class LocalizationManager
 {
-    private static LocalizationManager? _instance;
-
     private LocalizeLanguage _lang;
     private readonly List<LocalizationUnit> _localizationUnits = new();
 
@@ -20,13 +18,15 @@ public class LocalizationManager
     {
         get
         {
-            if (_instance is null)
+            SingletonStore store = SingletonStore.Required;
+            LocalizationManager? made = store.Find<LocalizationManager>();
+            if (made is null)
             {
-                _instance = new LocalizationManager();
-                _instance.SetDefaultLanguage();
-                SingletonRegistry.Track(static () => _instance = null);
+                made = new LocalizationManager();
+                made.SetDefaultLanguage();
+                store.Set(made);
             }
-            return _instance;
+            return made;
         }
     }
 

@@ -82,4 +82,9 @@ public enum TextName
     FrameRate60 = 61,
     /// <summary>The frame-rate button following the display's refresh.</summary>
     FrameRateDisplay = 62,
+
+    // Texts of the window around the game.
+
+    /// <summary>Shown over the picture while the window is paused (minimised or in the background).</summary>
+    WindowPaused = 70,
 }

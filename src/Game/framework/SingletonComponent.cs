@@ -8,7 +8,12 @@ namespace DOV;
 /// </summary>
 public abstract class SingletonComponent<T> : Behaviour where T : SingletonComponent<T>
 {
-    private static T? _instance;
+    // Remembered by the current loop, so that loops side by side each find their own.
+    private static T? _instance
+    {
+        get => SingletonStore.Current?.Find<T>();
+        set => SingletonStore.Current?.Set(value);
+    }
 
     /// <summary>The instance, searched for when none is remembered; null (with a warning) when there is none.</summary>
     public static T? instance

@@ -1,3 +1,4 @@
+using DOV;
 using RescueDash.Engine;
 
 /// <summary>
@@ -8,8 +9,12 @@ using RescueDash.Engine;
 /// </summary>
 public sealed class HitStop : Behaviour
 {
-    private static HitStop? _current;
-    private GameLoop? _loop;
+    // Remembered by the current loop, so that loops side by side each slow their own time.
+    private static HitStop? _current
+    {
+        get => SingletonStore.Current?.Find<HitStop>();
+        set => SingletonStore.Current?.Set(value);
+    }
 
     /// <summary>Time scale and length, seconds, of the pause a break gives.</summary>
     public const float BREAK_SCALE = 0.05f, BREAK_TIME = 0.065f;
@@ -24,7 +29,7 @@ public sealed class HitStop : Behaviour
 
     /// <summary>The one in the loaded scenes, or null when there is none (breaks then simply have no pause).</summary>
     public static HitStop? current =>
-        _current.IsAlive() && ReferenceEquals(_current!._loop, GameLoop.CurrentOrNull) ? _current : null;
+        _current.IsAlive() ? _current : null;
 
     /// <summary>True while a slow-down is running.</summary>
     public bool isPlaying => _active;
@@ -64,7 +69,6 @@ public sealed class HitStop : Behaviour
     protected override void Awake()
     {
         _current = this;
-        _loop = GameLoop.Current;
     }
 
     /// <inheritdoc />

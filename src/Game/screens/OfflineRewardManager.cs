@@ -8,12 +8,21 @@ namespace DOV.OfflineRewardSystem;
 /// </summary>
 public class OfflineRewardManager : Singleton<OfflineRewardManager>
 {
-    static OfflineRewardManager()
+    /// <summary>Creates the manager; the application notices of the loop it is made in reach it while it is that loop's one.</summary>
+    public OfflineRewardManager()
     {
-        // The manager is no scene component, so the application's notices are forwarded to whichever
-        // instance is the current one; instances made outside the singleton are not reached.
-        Application.Paused += paused => existingInstance?.OnApplicationPause(paused);
-        Application.Quitting += () => existingInstance?.OnApplicationQuit();
+        // The manager is no scene component, so the application's notices are forwarded to the loop's
+        // instance; instances made outside the singleton are not reached.
+        ApplicationState? application = GameLoop.CurrentOrNull?.FindService<ApplicationState>();
+        if (application is null) return;
+        application.Paused += paused =>
+        {
+            if (existingInstance == this) OnApplicationPause(paused);
+        };
+        application.Quitting += () =>
+        {
+            if (existingInstance == this) OnApplicationQuit();
+        };
     }
 
     /// <summary>Saves the current time; installed by the game manager at start.</summary>

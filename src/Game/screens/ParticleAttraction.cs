@@ -12,10 +12,10 @@ namespace DOV;
 /// </summary>
 public class ParticleAttraction : Behaviour
 {
-    /// <summary>Most particles handled per frame; the buffer is shared by every instance.</summary>
+    /// <summary>Most particles handled per frame (the size of each instance's buffer).</summary>
     public const int MaxParticles = 1000;
 
-    private static readonly Particle[] particles = new Particle[MaxParticles];
+    private readonly Particle[] particles = new Particle[MaxParticles];
 
     /// <summary>Where the particles go; set by the scene.</summary>
     internal Transform? _targetTran;

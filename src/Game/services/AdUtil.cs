@@ -71,7 +71,12 @@ namespace DOV
             ReceiveReward = 8,
         }
 
-        private static AdUtil? _instance;
+        // Remembered by the current loop, so that loops side by side each find their own.
+        private static AdUtil? _instance
+        {
+            get => SingletonStore.Current?.Find<AdUtil>();
+            set => SingletonStore.Current?.Set(value);
+        }
 
         private bool _isEnable = true;
         private string _adUnitId_banner = "";

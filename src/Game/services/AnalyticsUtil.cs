@@ -7,7 +7,12 @@ namespace DOV
     /// <summary>Starts analytics, sends a login when it is ready, and reports every ad outcome.</summary>
     public sealed class AnalyticsUtil : Behaviour
     {
-        private static AnalyticsUtil? _instance;
+        // Remembered by the current loop, so that loops side by side each find their own.
+        private static AnalyticsUtil? _instance
+        {
+            get => SingletonStore.Current?.Find<AnalyticsUtil>();
+            set => SingletonStore.Current?.Set(value);
+        }
 
         /// <summary>The live instance; the first one in the loaded scenes when none is recorded.</summary>
         public static AnalyticsUtil? instance

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using RescueDash.Engine;
+using RescueDash.Game;
 using RescueDash.Platform.Ads;
 using RescueDash.Platform.Analytics;
 
@@ -12,7 +13,11 @@ namespace DOV
     public sealed class GameSettings
     {
         /// <summary>The settings in force (loaded at start; defaults until then).</summary>
-        public static GameSettings Current { get; set; } = new();
+        public static GameSettings Current
+        {
+            get => GameLoopState.Current.Settings;
+            set => GameLoopState.Current.Settings = value;
+        }
 
         /// <summary>Ad network and ad unit settings.</summary>
         public AdNetworkSettings Ads { get; private set; } = new();

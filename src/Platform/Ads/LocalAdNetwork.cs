@@ -10,7 +10,7 @@ namespace RescueDash.Platform.Ads;
 /// </summary>
 public sealed class LocalAdNetwork : IAdMediation, IFrameSystem
 {
-    private static readonly string[] Networks = { "Local Exchange", "Pocket Ads", "Sunrise Media" };
+    private static readonly IReadOnlyList<string> Networks = ["Local Exchange", "Pocket Ads", "Sunrise Media"];
     private readonly AdNetworkSettings _settings;
     private readonly Random _random;
     private readonly List<(double DueAt, Action Raise)> _pending = new();
@@ -216,7 +216,7 @@ public sealed class LocalAdNetwork : IAdMediation, IFrameSystem
     }
 
     private AdInfo MakeInfo(string adUnitId) =>
-        new(adUnitId, Networks[_random.Next(Networks.Length)], Math.Round(0.001 + _random.NextDouble() * 0.019, 5));
+        new(adUnitId, Networks[_random.Next(Networks.Count)], Math.Round(0.001 + _random.NextDouble() * 0.019, 5));
 
     private void Later(double delay, Action raise) => _pending.Add((_now + delay, raise));
 

@@ -12,10 +12,10 @@ namespace RescueDash.Platform.Ads;
 /// </summary>
 public sealed class LocalAdOverlay : Behaviour
 {
-    private static readonly Color[] Palette =
-    {
+    private static readonly IReadOnlyList<Color> Palette =
+    [
         new(0.98f, 0.55f, 0.18f), new(0.20f, 0.62f, 0.95f), new(0.45f, 0.80f, 0.35f), new(0.86f, 0.33f, 0.62f),
-    };
+    ];
 
     private LocalAdNetwork? _network;
     private GameObject _banner = null!;
@@ -163,7 +163,7 @@ public sealed class LocalAdOverlay : Behaviour
         {
             _shown = p;
             _shownSeconds = -1;
-            int pick = Math.Abs(p.Info.NetworkName.GetHashCode(StringComparison.Ordinal)) % Palette.Length;
+            int pick = Math.Abs(p.Info.NetworkName.GetHashCode(StringComparison.Ordinal)) % Palette.Count;
             _card.Color = Palette[pick];
             // The art keeps its picture's proportions: a square coin, a 2:1 title.
             bool rewarded = p.Kind == AdKind.Rewarded;

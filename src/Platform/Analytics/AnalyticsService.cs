@@ -42,7 +42,19 @@ public sealed class AnalyticsService : IDisposable
     /// Checks that events can be stored; completes on a worker thread. The result must be handed to
     /// the main thread before the game acts on it.
     /// </summary>
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        // The store flushes when the application quits: it is opened for the loop that asked.
+        GameLoop? loop = GameLoop.CurrentOrNull;
+        return Task.Run(() =>
+        {
+            if (loop is null) return Check();
+            using GameLoop.CurrentScope current = loop.MakeCurrent();
+            return Check();
+        });
+    }
+
+    private DependencyStatus Check()
     {
         try
         {
@@ -58,7 +70,7 @@ public sealed class AnalyticsService : IDisposable
         {
             return DependencyStatus.UnavailableStorage;
         }
-    });
+    }
 
     /// <summary>Raised for every stored event, on the thread that logged it.</summary>
     public event Action<string, IReadOnlyList<AnalyticsParameter>>? EventLogged;

@@ -27,6 +27,8 @@ public sealed class AnalyticsStore : IDisposable
     private long _size;
     private int _unflushed;
     private bool _failing;
+    // The application whose quit flushes the file: the loop current when the store was opened, if any.
+    private readonly ApplicationState? _application;
 
     /// <summary>Opens (or creates) the store in a folder; limits outside the accepted ranges are brought into them.</summary>
     public AnalyticsStore(string folder, string fileName = "analytics.jsonl", long maxFileBytes = 1 << 20, int maxFiles = 3)
@@ -35,7 +37,8 @@ public sealed class AnalyticsStore : IDisposable
         _path = Path.Combine(folder, fileName);
         MaxFileBytes = Math.Clamp(maxFileBytes, MinFileBytesLimit, MaxFileBytesLimit);
         MaxFiles = Math.Clamp(maxFiles, 1, MaxFilesLimit);
-        Application.Quitting += Flush;
+        _application = GameLoop.CurrentOrNull?.Service<ApplicationState>();
+        if (_application is not null) _application.Quitting += Flush;
     }
 
     /// <summary>The current file.</summary>
@@ -191,7 +194,7 @@ public sealed class AnalyticsStore : IDisposable
     /// <summary>Flushes and closes the file.</summary>
     public void Dispose()
     {
-        Application.Quitting -= Flush;
+        if (_application is not null) _application.Quitting -= Flush;
         lock (_gate) DropWriter();
     }
 }

@@ -24,15 +24,11 @@ public sealed class SaveFile
     /// <summary>File name of the default save file inside the data folder.</summary>
     public const string DefaultFileName = "save.json";
 
-    private static readonly object DefaultGate = new();
-    private static SaveFile? _default;
-    private static string? _defaultPath;
-
     // A save file is a few hundred bytes; anything far larger is not one and is not read into memory.
     private const long MaxFileBytes = 4 << 20;
     private const int ReadAttempts = 3;
     private const int RetryDelayMilliseconds = 100;
-    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
@@ -53,39 +49,20 @@ public sealed class SaveFile
     public string FilePath { get; }
 
     /// <summary>
-    /// Where the default store lives. Null (the default) means <see cref="DefaultFileName"/> in
-    /// <see cref="Application.PersistentDataPath"/>. Setting it drops the cached default store.
+    /// Where the current loop's default store lives. Null (the default) means <see cref="DefaultFileName"/>
+    /// in <see cref="Application.PersistentDataPath"/>. Setting it drops the cached default store.
     /// </summary>
     public static string? DefaultPath
     {
-        get { lock (DefaultGate) return _defaultPath; }
-        set
-        {
-            lock (DefaultGate)
-            {
-                _defaultPath = value;
-                _default = null;
-            }
-        }
+        get => SaveFileDefault.Current.Path;
+        set => SaveFileDefault.Current.Path = value;
     }
 
-    /// <summary>The store the game uses, created on first use at <see cref="DefaultPath"/>.</summary>
-    public static SaveFile Default
-    {
-        get
-        {
-            lock (DefaultGate)
-            {
-                return _default ??= new SaveFile(_defaultPath ?? System.IO.Path.Combine(Application.PersistentDataPath, DefaultFileName));
-            }
-        }
-    }
+    /// <summary>The store the current loop's game uses, created on first use at <see cref="DefaultPath"/>.</summary>
+    public static SaveFile Default => SaveFileDefault.Current.Store;
 
     /// <summary>Forgets the cached default store, so the next use reads the file afresh.</summary>
-    public static void ResetDefault()
-    {
-        lock (DefaultGate) _default = null;
-    }
+    public static void ResetDefault() => SaveFileDefault.Current.Reset();
 
     /// <summary>True when the file exists but could not be read: nothing is written over it.</summary>
     public bool WritesRefused

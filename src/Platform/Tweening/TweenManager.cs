@@ -19,6 +19,12 @@ internal sealed class TweenManager : IFrameSystem
         return manager;
     });
 
+    /// <summary>The ease of this loop's tweens that do not set one.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Whether this loop's new tweens may be reused after they end.</summary>
+    public bool RecycleByDefault { get; set; }
+
     /// <summary>Tweens that are alive and not inside a sequence.</summary>
     public int ActiveCount
     {

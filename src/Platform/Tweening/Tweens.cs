@@ -9,11 +9,19 @@ namespace RescueDash.Platform.Tweening;
 /// </summary>
 public static class Tweens
 {
-    /// <summary>The ease of tweens that do not set one. OutQuad, the customary default.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    /// <summary>The ease of the current loop's tweens that do not set one. OutQuad, the customary default.</summary>
+    public static Ease DefaultEase
+    {
+        get => Manager.DefaultEase;
+        set => Manager.DefaultEase = value;
+    }
 
     /// <summary>Whether new tweens may be reused after they end (see <see cref="TweenSettings.SetRecyclable{T}"/>); off by default.</summary>
-    public static bool RecycleByDefault { get; set; }
+    public static bool RecycleByDefault
+    {
+        get => Manager.RecycleByDefault;
+        set => Manager.RecycleByDefault = value;
+    }
 
     internal static TweenManager Manager => TweenManager.Of(GameLoop.Current);
 
@@ -42,7 +50,7 @@ public static class Tweens
 
     private static ValueTween<T> Value<T>(Func<T> getter, Action<T> setter, T endValue, float duration) where T : struct
     {
-        ValueTween<T> t = Manager.Create<ValueTween<T>>(DefaultEase, RecycleByDefault);
+        ValueTween<T> t = Create<ValueTween<T>>();
         t.Setup(getter, setter, endValue, MathF.Max(0f, duration));
         return t;
     }
@@ -50,7 +58,7 @@ public static class Tweens
     /// <summary>A shortcut tween on a target through static accessors.</summary>
     internal static ValueTween<T> On<T>(object target, Func<object, T> getter, Action<object, T> setter, T endValue, float duration) where T : struct
     {
-        ValueTween<T> t = Manager.Create<ValueTween<T>>(DefaultEase, RecycleByDefault);
+        ValueTween<T> t = Create<ValueTween<T>>();
         t.Setup(target, getter, setter, endValue, MathF.Max(0f, duration));
         return t;
     }
@@ -58,9 +66,15 @@ public static class Tweens
     /// <summary>A punch of a Vector3 on a target through static accessors.</summary>
     internal static PunchTween Punch(object target, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 punch, float duration, int vibrato, float elasticity)
     {
-        PunchTween t = Manager.Create<PunchTween>(DefaultEase, RecycleByDefault);
+        PunchTween t = Create<PunchTween>();
         t.Setup(target, getter, setter, punch, MathF.Max(0f, duration), vibrato, elasticity);
         return t;
+    }
+
+    private static T Create<T>() where T : Tween, new()
+    {
+        TweenManager manager = Manager;
+        return manager.Create<T>(manager.DefaultEase, manager.RecycleByDefault);
     }
 
     /// <summary>A new, empty sequence. Its timeline runs linearly unless given an ease.</summary>

@@ -7,14 +7,11 @@ namespace RescueDash.Engine.Tests.UI;
 /// <summary>A loop with a screen size, a scaled overlay canvas and an event system, and a mouse to poke it with.</summary>
 internal sealed class UIWorld : IDisposable
 {
-    private readonly int _oldWidth = Screen.Width;
-    private readonly int _oldHeight = Screen.Height;
-
     public UIWorld(int width = 540, int height = 960)
     {
+        Loop = new GameLoop();
         Screen.Width = width;
         Screen.Height = height;
-        Loop = new GameLoop();
         Canvas = NewCanvas("Canvas", 0);
         EventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
     }
@@ -92,7 +89,5 @@ internal sealed class UIWorld : IDisposable
     public void Dispose()
     {
         Loop.Dispose();
-        Screen.Width = _oldWidth;
-        Screen.Height = _oldHeight;
     }
 }

@@ -2,6 +2,7 @@ using DOV;
 using DOV.DataSystem;
 using RescueDash.Engine;
 using RescueDash.Engine.Assets;
+using RescueDash.Game.Tests.Support;
 
 namespace RescueDash.Game.Tests.Data;
 
@@ -40,6 +41,7 @@ public sealed class CsvTests
     [InlineData("none_such", "could not be read")]
     public void A_table_loaded_by_name_that_cannot_be_read_gives_no_rows_and_one_error(string name, string error)
     {
+        using var world = new TestWorld();
         using LogCapture log = Log.Capture();
 
         var rows = CSVParser.CSVLoad<DataManager.GameDB.LocalizedTextData>(name, true);

@@ -67,7 +67,7 @@ public sealed class TextTableProperties
             File.WriteAllText(Path.Combine(assets, "catalog.json"),
                 """{"entries":[{"address":"LevelData - LocalizedTextData","path":"text/table.csv","type":"text","labels":[]}]}""");
             File.WriteAllBytes(Path.Combine(assets, "text", "table.csv"), bytes);
-            SingletonRegistry.ReleaseAll();
+            world.Loop.Service<SingletonStore>().Clear();
             AssetCatalog.Root = assets;
             try
             {
@@ -96,7 +96,7 @@ public sealed class TextTableProperties
             finally
             {
                 AssetCatalog.Root = TestWorld.RepositoryAssets;
-                SingletonRegistry.ReleaseAll();
+                world.Loop.Service<SingletonStore>().Clear();
             }
         });
 }

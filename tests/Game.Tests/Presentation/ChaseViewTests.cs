@@ -16,21 +16,18 @@ namespace RescueDash.Game.Tests.Presentation;
 /// </summary>
 public sealed class ChaseViewTests : IDisposable
 {
-    private readonly int _screenWidth = Screen.Width, _screenHeight = Screen.Height;
     private readonly RunWorld _run;
 
     public ChaseViewTests()
     {
+        _run = new RunWorld();
         Screen.Width = 540;
         Screen.Height = 960;
-        _run = new RunWorld();
     }
 
     public void Dispose()
     {
         _run.Dispose();
-        Screen.Width = _screenWidth;
-        Screen.Height = _screenHeight;
     }
 
     private static Rect Union(Rect? a, Rect b) => a is { } r ? Rect.MinMax(Vector2.Min(r.Min, b.Min), Vector2.Max(r.Max, b.Max)) : b;

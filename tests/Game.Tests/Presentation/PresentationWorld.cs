@@ -7,18 +7,12 @@ using RescueDash.Game.Tests.Support;
 
 namespace RescueDash.Game.Tests.Presentation;
 
-/// <summary>A test world with fresh plain managers and the screen size restored afterwards.</summary>
+/// <summary>A test world with fresh plain managers.</summary>
 internal sealed class PresentationWorld : IDisposable
 {
     private readonly TestWorld _world;
-    private readonly int _screenWidth = Screen.Width, _screenHeight = Screen.Height;
-    private readonly SystemLanguage _language = Application.SystemLanguage;
 
-    public PresentationWorld()
-    {
-        SingletonRegistry.ReleaseAll();
-        _world = new TestWorld();
-    }
+    public PresentationWorld() => _world = new TestWorld();
 
     public GameLoop Loop => _world.Loop;
 
@@ -43,12 +37,5 @@ internal sealed class PresentationWorld : IDisposable
         return go.AddComponent<Camera>();
     }
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        SingletonRegistry.ReleaseAll();
-        Screen.Width = _screenWidth;
-        Screen.Height = _screenHeight;
-        Application.SystemLanguage = _language;
-    }
+    public void Dispose() => _world.Dispose();
 }

@@ -10,14 +10,13 @@ namespace RescueDash.Game.Tests.Presentation;
 /// <summary>The view that circles the dancers once a level is completed, on the real goal of the game's own road pieces.</summary>
 public sealed class ResultViewTests : IDisposable
 {
-    private readonly int _screenWidth = Screen.Width, _screenHeight = Screen.Height;
     private readonly RunWorld _run;
 
     public ResultViewTests()
     {
+        _run = new RunWorld(start: false);
         Screen.Width = 540;
         Screen.Height = 960;
-        _run = new RunWorld(start: false);
         SceneManager.Register("Result", _ => new GameObject("ResultStandIn"));
         GameController controller = _run.Controller;
         controller._stageBiome = StageFixture.RealBiome();
@@ -29,8 +28,6 @@ public sealed class ResultViewTests : IDisposable
     public void Dispose()
     {
         _run.Dispose();
-        Screen.Width = _screenWidth;
-        Screen.Height = _screenHeight;
     }
 
     private static bool SegmentHitsBox(Vector3 a, Vector3 b, Bounds box)

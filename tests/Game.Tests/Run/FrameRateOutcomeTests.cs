@@ -64,66 +64,58 @@ public sealed class FrameRateOutcomeTests
     // give the k-th input of the 30 fps run at the same moment of the level.
     private static Outcome Play(int level, int fps, List<FrameInput>? recordInto, IReadOnlyList<FrameInput>? replay)
     {
-        SingletonRegistry.ReleaseAll();
         using var world = new TestWorld();
-        try
-        {
-            new SaveFile(world.SavePath).Save("currentStageLevel", level);
-            SaveFile.ResetDefault();
-            GameRandom.InitState(Seed);
-            GameLoop loop = world.Loop;
-            float dt = 1f / fps;
-            int perInput = fps / 30;
-            GameSetup.Install(loop, new GameOptions { AdsFill = 0.0 });
-            Assert.True(loop.RunUntil(() => GameManager.instance?.homeController?.startGameButtonInteractable == true, 800 * perInput, dt));
-            GameManager gm = GameManager.instance!;
-            GameController gc = gm.gameController!;
-            BreakableParent[] obstacles = Component.FindObjectsOfType<BreakableParent>(true);
-            gm.homeController!.OnClick_StartGameButton();
-            Assert.True(loop.RunUntil(() => gc.state == GameController.State.Play, 60 * perInput, dt));
+        new SaveFile(world.SavePath).Save("currentStageLevel", level);
+        SaveFile.ResetDefault();
+        GameRandom.InitState(Seed);
+        GameLoop loop = world.Loop;
+        float dt = 1f / fps;
+        int perInput = fps / 30;
+        GameSetup.Install(loop, new GameOptions { AdsFill = 0.0 });
+        Assert.True(loop.RunUntil(() => GameManager.instance?.homeController?.startGameButtonInteractable == true, 800 * perInput, dt));
+        GameManager gm = GameManager.instance!;
+        GameController gc = gm.gameController!;
+        BreakableParent[] obstacles = Component.FindObjectsOfType<BreakableParent>(true);
+        gm.homeController!.OnClick_StartGameButton();
+        Assert.True(loop.RunUntil(() => gc.state == GameController.State.Play, 60 * perInput, dt));
 
-            // Presses come on the decision frame: the comparison is about the game, not the bot's human timing.
-            var bot = new AutoplayBot(new AutoplayOptions { MaxJitterSeconds = 0f });
-            float start = loop.Time.GameTime;
-            for (int frame = 0; frame < 4500 * perInput && gc.state == GameController.State.Play; frame++)
-            {
-                int k = frame / perInput;
-                // Input is read at the start of a frame, so the 60 fps run gets each input on the first of the
-                // two frames that make up one 30 fps frame: both then act on the world as it was at that moment.
-                bool firstOfInput = frame % perInput == 0;
-                if (replay is null)
-                {
-                    bot.BeforeFrame(loop);
-                }
-                else if (firstOfInput && k < replay.Count)
-                {
-                    FrameInput f = replay[k];
-                    loop.Input.SetMousePosition(f.Position);
-                    // The bot may press and release within one frame: replay both, in order.
-                    if (f.WentDown && !f.Down) loop.Input.SetMouseButton(0, true);
-                    loop.Input.SetMouseButton(0, f.Down);
-                    foreach (KeyCode key in f.Keys)
-                    {
-                        loop.Input.PressKey(key);
-                        loop.Input.SetKey(key, false);
-                    }
-                }
-                else if (firstOfInput)
-                {
-                    loop.Input.SetMouseButton(0, false);
-                }
-                loop.Step(dt);
-                recordInto?.Add(new FrameInput(loop.Input.MousePosition, loop.Input.GetMouseButton(0), loop.Input.GetMouseButtonDown(0),
-                    PlayKeys.Where(loop.Input.GetKeyDown).ToArray()));
-            }
-            PlayerCharacter player = gc.player!;
-            return new Outcome(player.currentState == PlayerCharacter.State.Dance, player.currentDistance,
-                obstacles.Count(o => o.isBreaked), obstacles.Length, player.formationCreater?.formationUnits.Count ?? 0,
-                loop.Time.GameTime - start);
-        }
-        finally
+        // Presses come on the decision frame: the comparison is about the game, not the bot's human timing.
+        var bot = new AutoplayBot(new AutoplayOptions { MaxJitterSeconds = 0f });
+        float start = loop.Time.GameTime;
+        for (int frame = 0; frame < 4500 * perInput && gc.state == GameController.State.Play; frame++)
         {
-            SingletonRegistry.ReleaseAll();
+            int k = frame / perInput;
+            // Input is read at the start of a frame, so the 60 fps run gets each input on the first of the
+            // two frames that make up one 30 fps frame: both then act on the world as it was at that moment.
+            bool firstOfInput = frame % perInput == 0;
+            if (replay is null)
+            {
+                bot.BeforeFrame(loop);
+            }
+            else if (firstOfInput && k < replay.Count)
+            {
+                FrameInput f = replay[k];
+                loop.Input.SetMousePosition(f.Position);
+                // The bot may press and release within one frame: replay both, in order.
+                if (f.WentDown && !f.Down) loop.Input.SetMouseButton(0, true);
+                loop.Input.SetMouseButton(0, f.Down);
+                foreach (KeyCode key in f.Keys)
+                {
+                    loop.Input.PressKey(key);
+                    loop.Input.SetKey(key, false);
+                }
+            }
+            else if (firstOfInput)
+            {
+                loop.Input.SetMouseButton(0, false);
+            }
+            loop.Step(dt);
+            recordInto?.Add(new FrameInput(loop.Input.MousePosition, loop.Input.GetMouseButton(0), loop.Input.GetMouseButtonDown(0),
+                PlayKeys.Where(loop.Input.GetKeyDown).ToArray()));
         }
+        PlayerCharacter player = gc.player!;
+        return new Outcome(player.currentState == PlayerCharacter.State.Dance, player.currentDistance,
+            obstacles.Count(o => o.isBreaked), obstacles.Length, player.formationCreater?.formationUnits.Count ?? 0,
+            loop.Time.GameTime - start);
     }
 }

@@ -20,7 +20,6 @@ public sealed class GameControllerTests : IDisposable
 
     public GameControllerTests()
     {
-        SingletonRegistry.ReleaseAll();
         GameSetup.Install(_world.Loop, new GameOptions { AdsFill = 1.0, AdsLatency = 0.0 });
         SceneManager.Register("Result", _ => new GameObject("ResultStandIn"));
         SceneManager.Register("Skip", _ => new GameObject("SkipStandIn"));
@@ -34,7 +33,6 @@ public sealed class GameControllerTests : IDisposable
         GameManager.StateChanged -= _states.Add;
         _log.Dispose();
         _world.Dispose();
-        SingletonRegistry.ReleaseAll();
     }
 
     private static GameManager Manager => GameManager.instance!;

@@ -19,7 +19,6 @@ internal sealed class RunWorld : IDisposable
 
     public RunWorld(bool start = true, bool enablePunch = true, bool enableSlash = true, StageData? level = null, StageBiome? biome = null)
     {
-        SingletonRegistry.ReleaseAll();
         _world = new TestWorld();
         Routine load = Loop.StartRoutine(DataManager.instance.LoadAllData());
         Assert.True(_world.RunUntil(() => load.IsFinished));
@@ -96,9 +95,5 @@ internal sealed class RunWorld : IDisposable
         Release();
     }
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        SingletonRegistry.ReleaseAll();
-    }
+    public void Dispose() => _world.Dispose();
 }

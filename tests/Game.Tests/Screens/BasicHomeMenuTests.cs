@@ -11,19 +11,14 @@ namespace RescueDash.Game.Tests.Screens;
 
 public sealed class BasicHomeMenuTests : IDisposable
 {
-    private readonly SystemLanguage _oldLanguage = Application.SystemLanguage;
     private readonly ScreenWorld _world;
-    private readonly Action<Uri> _oldOpener = Application.UrlOpener;
     private readonly List<Uri> _opened = new();
-    private readonly GameSettings _oldSettings = GameSettings.Current;
-    private readonly int _oldFrameRate = Application.TargetFrameRate;
-    private readonly bool _oldVSync = Application.VSync;
     private BasicHomeController _menu = null!;
 
     public BasicHomeMenuTests()
     {
-        Application.SystemLanguage = SystemLanguage.English;
         _world = new ScreenWorld();
+        Application.SystemLanguage = SystemLanguage.English;
         Application.UrlOpener = _opened.Add;
     }
 
@@ -48,12 +43,7 @@ public sealed class BasicHomeMenuTests : IDisposable
 
     public void Dispose()
     {
-        Application.UrlOpener = _oldOpener;
-        GameSettings.Current = _oldSettings;
-        Application.TargetFrameRate = _oldFrameRate;
-        Application.VSync = _oldVSync;
         _world.Dispose();
-        Application.SystemLanguage = _oldLanguage;
     }
 
     // A mouse click at the middle of a button's rectangle on screen, pressed and released in two frames.

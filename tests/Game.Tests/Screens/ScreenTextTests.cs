@@ -15,18 +15,11 @@ namespace RescueDash.Game.Tests.Screens;
 public sealed class ScreenTextTests : IDisposable
 {
     private readonly TestWorld _world = new();
-    private readonly SystemLanguage _language = Application.SystemLanguage;
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        SingletonRegistry.ReleaseAll();
-        Application.SystemLanguage = _language;
-    }
+    public void Dispose() => _world.Dispose();
 
     private void StartGameIn(SystemLanguage language)
     {
-        SingletonRegistry.ReleaseAll();
         Application.SystemLanguage = language;
         GameSetup.Install(_world.Loop, new GameOptions { AdsFill = 0.0 });
         Assert.True(_world.RunUntil(() => GameManager.instance?.state == GameManager.State.Home, 400));

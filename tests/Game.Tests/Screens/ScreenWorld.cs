@@ -23,9 +23,7 @@ internal sealed class ScreenWorld : IDisposable
 
     public ScreenWorld()
     {
-        SingletonRegistry.ReleaseAll();
         _world = new TestWorld();
-        SaveFile.ResetDefault();
         AdServices.Install(Ads);
         AdUtil = new GameObject("Ads").AddComponent<AdUtil>();
         Ads.CompleteInit();
@@ -104,7 +102,5 @@ internal sealed class ScreenWorld : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        SingletonRegistry.ReleaseAll();
-        SaveFile.ResetDefault();
     }
 }

@@ -1,3 +1,4 @@
+using RescueDash.Game;
 using DOV;
 using RescueDash.Engine;
 using RescueDash.Platform.Ads;
@@ -6,7 +7,7 @@ namespace RescueDash.Game.Tests.Services;
 
 public sealed class AdUtilTests : IDisposable
 {
-    private readonly GameLoop _loop = new();
+    private readonly GameLoop _loop = GameServices.Install(new GameLoop());
     private readonly ScriptedMediation _sdk = new();
     private readonly AdUtil _ads;
 
@@ -173,7 +174,7 @@ public sealed class AdUtilTests : IDisposable
     public void BannerNeedsCreationAndRemoveAdTakesItDown()
     {
         _loop.Dispose();
-        using var loop = new GameLoop();
+        using GameLoop loop = GameServices.Install(new GameLoop());
         var sdk = new ScriptedMediation();
         AdServices.Install(sdk);
         var ads = new GameObject("ads").AddComponent<AdUtil>();

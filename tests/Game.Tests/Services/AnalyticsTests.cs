@@ -1,3 +1,4 @@
+using RescueDash.Game;
 using DOV;
 using RescueDash.Engine;
 using RescueDash.Platform.Ads;
@@ -7,7 +8,7 @@ namespace RescueDash.Game.Tests.Services;
 
 public sealed class AnalyticsTests : IDisposable
 {
-    private readonly GameLoop _loop = new();
+    private readonly GameLoop _loop = GameServices.Install(new GameLoop());
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "rd-analytics-" + Guid.NewGuid().ToString("N"));
     private readonly AnalyticsService _service;
     private readonly List<(string Name, IReadOnlyList<AnalyticsParameter> Parameters, int Thread)> _events = new();

@@ -12,13 +12,7 @@ public sealed class VirtualCameraViewTests : IDisposable
 {
     private readonly TestWorld _world = new();
 
-    public VirtualCameraViewTests() => SingletonRegistry.ReleaseAll();
-
-    public void Dispose()
-    {
-        _world.Dispose();
-        SingletonRegistry.ReleaseAll();
-    }
+    public void Dispose() => _world.Dispose();
 
     // Built as a template so the view's name is set before it wakes and registers, as a scene does.
     private static (SimpleVirtualCamera View, VirtualCamera Cam) View(SvCameraName name, Vector3 position, int priority)

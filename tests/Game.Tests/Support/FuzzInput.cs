@@ -1,3 +1,4 @@
+using RescueDash.Engine;
 using System.Text;
 using FsCheck;
 using FsCheck.Fluent;
@@ -39,10 +40,19 @@ internal static class FuzzInput
     public static Gen<List<T>> Between<T>(Gen<T> item, int min, int max) =>
         Gen.Choose(min, max).SelectMany(n => item.ListOf(n)).Select(items => items.ToList());
 
-    /// <summary>Runs <paramref name="read"/> and fails when it throws or has not finished after ten seconds.</summary>
+    /// <summary>
+    /// Runs <paramref name="read"/> on a worker, with the caller's loop current there, and fails when it
+    /// throws or has not finished after ten seconds.
+    /// </summary>
     public static T Finishes<T>(Func<T> read)
     {
-        Task<T> task = Task.Run(read);
+        GameLoop? loop = GameLoop.CurrentOrNull;
+        Task<T> task = Task.Run(() =>
+        {
+            if (loop is null) return read();
+            using GameLoop.CurrentScope current = loop.MakeCurrent();
+            return read();
+        });
         Assert.True(task.Wait(TimeSpan.FromSeconds(10)), "reading the input did not finish within ten seconds");
         return task.Result;
     }

@@ -1,6 +1,7 @@
 using RescueDash.Engine;
 using RescueDash.Engine.Assets;
 using RescueDash.Platform.SaveFiles;
+using RescueDash.Game;
 
 namespace RescueDash.Game.Tests.Support;
 
@@ -9,17 +10,13 @@ public sealed class TestWorld : IDisposable
 {
     public const float Frame = 1f / 30f;
 
-    private readonly string _oldDataPath = Application.PersistentDataPath;
-    private readonly bool _oldLogEnabled = Log.Enabled;
-
     public TestWorld()
     {
         DataDir = Path.Combine(Path.GetTempPath(), "rd-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
+        Loop = GameServices.Install(new GameLoop());
         Application.PersistentDataPath = DataDir;
-        SaveFile.DefaultPath = null;
         AssetCatalog.Root = RepositoryAssets;
-        Loop = new GameLoop();
     }
 
     public GameLoop Loop { get; }
@@ -37,9 +34,6 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         Loop.Dispose();
-        Log.Enabled = _oldLogEnabled;
-        Application.PersistentDataPath = _oldDataPath;
-        SaveFile.DefaultPath = null;
         try
         {
             Directory.Delete(DataDir, true);

@@ -27,7 +27,6 @@ public sealed class JumpHintTimingTests
 
         public Run()
         {
-            SingletonRegistry.ReleaseAll();
             World = new TestWorld();
             File.WriteAllText(World.SavePath, ThirdLevelSave);
             GameSetup.Install(World.Loop, new GameOptions());
@@ -42,7 +41,6 @@ public sealed class JumpHintTimingTests
         {
             Time.TimeScale = 1f;
             World.Dispose();
-            SingletonRegistry.ReleaseAll();
         }
     }
 

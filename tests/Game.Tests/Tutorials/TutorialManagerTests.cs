@@ -12,7 +12,6 @@ public sealed class TutorialManagerTests : IDisposable
 
     public TutorialManagerTests()
     {
-        DOV.SingletonRegistry.ReleaseAll();
         _manager = new GameObject("TutorialManager").AddComponent<SimpleTutorialManager>();
     }
 

@@ -13,15 +13,14 @@ public sealed class SaveFileProtectionTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rd-protect-" + Guid.NewGuid().ToString("N"));
 
-    public SaveFileProtectionTests()
-    {
-        Directory.CreateDirectory(_dir);
-        ApplicationNotices.Clear();
-    }
+    // The loop holds the notices the player is shown.
+    private readonly GameLoop _loop = new();
+
+    public SaveFileProtectionTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        ApplicationNotices.Clear();
+        _loop.Dispose();
         foreach (string entry in Directory.EnumerateFileSystemEntries(_dir))
             if (File.GetAttributes(entry).HasFlag(FileAttributes.Directory) && new DirectoryInfo(entry).LinkTarget is null) Directory.Delete(entry, true);
             else File.Delete(entry);
@@ -121,7 +120,11 @@ public sealed class SaveFileProtectionTests : IDisposable
             var file = new SaveFile(FilePath);
             // A pipe must be refused without the read that would wait for a writer for ever.
             int loaded = -1;
-            var load = new Thread(() => loaded = file.Load("coin", 0)) { IsBackground = true };
+            var load = new Thread(() =>
+            {
+                using GameLoop.CurrentScope current = _loop.MakeCurrent();
+                loaded = file.Load("coin", 0);
+            }) { IsBackground = true };
             load.Start();
             Assert.True(load.Join(TimeSpan.FromSeconds(10)), "loading blocked");
             Assert.Equal(0, loaded);

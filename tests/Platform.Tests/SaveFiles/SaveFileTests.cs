@@ -12,7 +12,6 @@ public sealed class SaveFileTests : IDisposable
 
     public void Dispose()
     {
-        SaveFile.DefaultPath = null;
         Directory.Delete(_dir, true);
     }
 
@@ -56,22 +55,18 @@ public sealed class SaveFileTests : IDisposable
     [Fact]
     public void The_default_store_lives_in_the_data_folder_unless_overridden()
     {
-        string old = Application.PersistentDataPath;
-        try
-        {
-            Application.PersistentDataPath = Path.Combine(_dir, "data");
-            SaveFile.DefaultPath = null;
-            Assert.Equal(Path.Combine(_dir, "data", "save.json"), SaveFile.Default.FilePath);
-            SaveFile.Default.Save("coin", 1);
-            Assert.True(File.Exists(Path.Combine(_dir, "data", "save.json")));
+        using GameLoop loop = PlatformServices.Install(new GameLoop());
+        Application.PersistentDataPath = Path.Combine(_dir, "data");
+        Assert.Equal(Path.Combine(_dir, "data", "save.json"), SaveFile.Default.FilePath);
+        SaveFile.Default.Save("coin", 1);
+        Assert.True(File.Exists(Path.Combine(_dir, "data", "save.json")));
 
-            SaveFile.DefaultPath = Path.Combine(_dir, "other.json");
-            Assert.Equal(Path.Combine(_dir, "other.json"), SaveFile.Default.FilePath);
-        }
-        finally
-        {
-            Application.PersistentDataPath = old;
-        }
+        SaveFile.DefaultPath = Path.Combine(_dir, "other.json");
+        Assert.Equal(Path.Combine(_dir, "other.json"), SaveFile.Default.FilePath);
+
+        using GameLoop other = PlatformServices.Install(new GameLoop());
+        Application.PersistentDataPath = Path.Combine(_dir, "second");
+        Assert.Equal(Path.Combine(_dir, "second", "save.json"), SaveFile.Default.FilePath);
     }
 
     public static TheoryData<string, byte[]> DamagedFiles()

@@ -1,3 +1,4 @@
+using RescueDash.Engine;
 using RescueDash.Platform.Tweening;
 
 namespace RescueDash.Platform.Tests.Tweening;
@@ -66,5 +67,9 @@ public class EaseTests
     }
 
     [Fact]
-    public void The_default_ease_is_OutQuad() => Assert.Equal(Ease.OutQuad, Tweens.DefaultEase);
+    public void The_default_ease_is_OutQuad()
+    {
+        using var loop = new GameLoop();
+        Assert.Equal(Ease.OutQuad, Tweens.DefaultEase);
+    }
 }

@@ -7,7 +7,12 @@ public abstract class SingletonObjectPool<TPool, TObject, TInfo> : ObjectPool<TP
     where TPool : SingletonObjectPool<TPool, TObject, TInfo>
     where TObject : PoolObject<TPool, TObject, TInfo>, new()
 {
-    private static TPool? _instance;
+    // Remembered by the current loop, so that loops side by side each find their own.
+    private static TPool? _instance
+    {
+        get => SingletonStore.Current?.Find<TPool>();
+        set => SingletonStore.Current?.Set(value);
+    }
 
     /// <summary>The recorded pool, or the first one found; null with an error line when there is none.</summary>
     public static TPool? instance

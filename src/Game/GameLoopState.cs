@@ -1,0 +1,24 @@
+using System.Numerics;
+using DOV;
+
+namespace RescueDash.Game;
+
+/// <summary>The game's own settings and notices of one loop, behind the game's static properties.</summary>
+public sealed class GameLoopState
+{
+    /// <summary>The options of the install (<see cref="GameSetup.Options"/>).</summary>
+    public GameOptions Options { get; set; } = new();
+
+    /// <summary>The settings file's values (<see cref="GameSettings.Current"/>).</summary>
+    public GameSettings Settings { get; set; } = new();
+
+    /// <summary>Where the jump tutorial points (<see cref="Content.TutorialCanvas.JumpButtonPosition"/>).</summary>
+    public Vector2 JumpButtonPosition { get; set; } = new(320f, 265f);
+
+    /// <summary>Raised when the application state changes (<see cref="GameManager.StateChanged"/>).</summary>
+    public event Action<GameManager.State>? StateChanged;
+
+    internal void RaiseStateChanged(GameManager.State state) => StateChanged?.Invoke(state);
+
+    internal static GameLoopState Current => RescueDash.Engine.GameLoop.Current.Service<GameLoopState>();
+}

@@ -1,0 +1,103 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace RescueDash.Desktop.Tests;
+
+/// <summary>
+/// State belongs to a game loop, so that two loops can run side by side. This fails when a static field
+/// that can change (not readonly, or a readonly collection that can be filled) appears outside the list
+/// below; move such state into a per-loop service instead, or add it here with the reason it is safe.
+/// </summary>
+public sealed class StaticStateTests
+{
+    private const string Table = "a constant table, filled once by its initializer and only read";
+
+    private static readonly Dictionary<string, string> Allowed = new()
+    {
+        ["DOV.PlayerCharacter.ModeNames"] = Table,
+        ["DOV.StateSystem.StateHolder.OrderedNames"] = Table,
+        ["RescueDash.Desktop.Backends.Graphics.FontCharacterMap.RequiredTables"] = Table,
+        ["RescueDash.Desktop.Backends.Input.RaylibInput.KeyTable"] = Table,
+        ["RescueDash.Desktop.Backends.Input.RaylibInput.KeysByCode"] = Table,
+        ["RescueDash.Desktop.Backends.Input.RaylibInput.KeysByNumber"] = Table,
+        ["RescueDash.Desktop.Backends.Input.RaylibInput.PadButtons"] = Table,
+        ["RescueDash.Desktop.Host.CommandLine.Excludes"] = Table,
+        ["RescueDash.Desktop.Host.CommandLine.Options"] = Table,
+        ["RescueDash.Desktop.Host.CommandLine.Requires"] = Table,
+        ["RescueDash.Desktop.Host.QuitSignals.Registrations"] = "the process's signal handlers: there is one process to quit",
+        ["RescueDash.Desktop.Host.QuitSignals._signalled"] = "set by a signal handler for the process, read once at start-up",
+        ["RescueDash.Engine.Behaviour.OverrideCache"] = "concurrent cache of which callbacks a type overrides; a fact of the type, the same for every loop",
+        ["RescueDash.Engine.EngineObject._nextId"] = "Interlocked id counter; ids only need to grow within each loop, so one counter serves them all",
+        ["RescueDash.Engine.GameLoop._current"] = "[ThreadStatic]: which loop the calling thread steps; the root every facade starts from",
+        ["RescueDash.Engine.Log.Captures"] = "the process's one log sink (one console); captures filter lines by loop and by caller",
+        ["RescueDash.Engine.Log.Logged"] = "the process's one log sink: the host's console echo; lines carry no loop state",
+        ["RescueDash.Engine.Log.Output"] = "the process's one console",
+        ["RescueDash.Engine.Rendering.MeshBatcher.Layouts"] = "weak, thread-safe cache of a mesh's batch layout; derived from the mesh and its version alone",
+        ["RescueDash.Engine.Physics.ContactCallbacks.Cache"] = "concurrent cache of which contact callbacks a type has; a fact of the type",
+        ["RescueDash.Game.Autoplay.AutoplayBot.AddOnScenes"] = Table,
+        ["RescueDash.Game.Content.Characters.StickManLevelMaterials"] = "template materials, built once and never changed after",
+        ["RescueDash.Game.Content.Characters.StickManRagdolls"] = "templates (factories), built once and never changed after",
+        ["RescueDash.Game.Content.Effects.Names"] = Table,
+        ["RescueDash.Game.Content.Obstacles.RockMeshes"] = "concurrent cache of rock meshes; each follows from its seed alone and is never changed",
+        ["RescueDash.Game.Content.Obstacles.RockShapes"] = Table,
+        ["RescueDash.Game.Content.SandboxPresentation.Director.Sounds"] = Table,
+        ["RescueDash.Game.Content.TutorialCanvas.PunchPoints"] = Table,
+        ["RescueDash.Game.Content.TutorialCanvas.SlashPoints"] = Table,
+        ["RescueDash.Platform.Demolition.DemolitionRigid.Hulls"] = "weak, thread-safe cache of a mesh's convex hull; derived from the mesh alone",
+        ["RunHud.Numbers"] = Table,
+    };
+
+    [Fact]
+    public void No_mutable_static_state_outside_the_allow_list()
+    {
+        Assembly[] assemblies =
+        [
+            typeof(Engine.GameLoop).Assembly,
+            typeof(Platform.SaveFiles.SaveFile).Assembly,
+            typeof(RescueDash.Game.GameSetup).Assembly,
+            typeof(Host.GameSession).Assembly,
+            typeof(Backends.RaylibWindow).Assembly,
+            typeof(Program).Assembly,
+        ];
+        List<string> found = assemblies.SelectMany(a => a.GetTypes()).SelectMany(MutableStatics).Order(StringComparer.Ordinal).ToList();
+
+        string[] unexpected = found.Where(f => !Allowed.ContainsKey(f)).ToArray();
+        string[] stale = Allowed.Keys.Where(k => !found.Contains(k)).ToArray();
+        Assert.True(unexpected.Length == 0, "Mutable static state outside the allow-list:\n" + string.Join("\n", unexpected));
+        Assert.True(stale.Length == 0, "Allow-list entries that no longer exist:\n" + string.Join("\n", stale));
+    }
+
+    private static IEnumerable<string> MutableStatics(Type type)
+    {
+        if (type.IsDefined(typeof(CompilerGeneratedAttribute), false)) yield break;
+        const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (FieldInfo f in type.GetFields(flags))
+        {
+            if (f.IsLiteral) continue;
+            // Lambda caches and closures are the compiler's; backing fields of static events and
+            // auto-properties are state like any other.
+            if (f.Name.StartsWith("<>", StringComparison.Ordinal)) continue;
+            if (f.IsInitOnly && !IsMutableCollection(f.FieldType)) continue;
+            yield return $"{Name(type)}.{Member(f)}";
+        }
+    }
+
+    private static string Member(FieldInfo f) =>
+        f.Name.StartsWith('<') ? f.Name[1..f.Name.IndexOf('>')] : f.Name;
+
+    private static bool IsMutableCollection(Type t)
+    {
+        if (t.IsArray) return true;
+        if (t.IsInterface && t.IsGenericType)
+        {
+            Type g = t.GetGenericTypeDefinition();
+            return g != typeof(IReadOnlyList<>) && g != typeof(IReadOnlyDictionary<,>) && g != typeof(IReadOnlyCollection<>)
+                   && g != typeof(IEnumerable<>) && g != typeof(IReadOnlySet<>);
+        }
+        if (t.Namespace == "System.Collections.Frozen" || t.Namespace == "System.Collections.Immutable") return false;
+        return typeof(IEnumerable).IsAssignableFrom(t) && t != typeof(string) && !t.IsValueType;
+    }
+
+    private static string Name(Type t) => t.FullName!.Split('`')[0].Replace('+', '.');
+}
