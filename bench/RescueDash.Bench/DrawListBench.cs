@@ -71,17 +71,17 @@ public class DrawListBench
         ps.MaxParticles = 300;
         fx.SetActive(true);
 
-        GameObject canvas = GameObject.CreateUI("Canvas");
+        GameObject canvas = GameObject.CreateUI("Canvas").GameObject;
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>();
         var icon = new Sprite("sprites/coin.png");
         for (int i = 0; i < 200; i++)
         {
-            GameObject ui = GameObject.CreateUI($"ui{i}", canvas.Transform);
-            ui.RectTransform!.AnchoredPosition = new Vector2(i % 10 * 100f - 450f, i / 10 * 90f - 900f);
-            ui.RectTransform.SizeDelta = new Vector2(90f, 80f);
-            if (i % 2 == 0) ui.AddComponent<Image>().Sprite = icon;
-            else ui.AddComponent<Text>().Value = "コイン 123";
+            RectTransform ui = GameObject.CreateUI($"ui{i}", canvas.Transform);
+            ui.AnchoredPosition = new Vector2(i % 10 * 100f - 450f, i / 10 * 90f - 900f);
+            ui.SizeDelta = new Vector2(90f, 80f);
+            if (i % 2 == 0) ui.GameObject.AddComponent<Image>().Sprite = icon;
+            else ui.GameObject.AddComponent<Text>().Value = "コイン 123";
         }
 
         _loop.Run(60, 1f / 30);

@@ -27,7 +27,7 @@ public class UIDrawListBench
         Screen.Height = 960;
         var cam = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         cam.AddComponent<Camera>();
-        GameObject root = GameObject.CreateUI("Canvas");
+        GameObject root = GameObject.CreateUI("Canvas").GameObject;
         root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>();
         var panelSprite = new Sprite("sprites/panel_rounded.png", 128, 128, null, new Vector4(24f));
@@ -77,10 +77,10 @@ public class UIDrawListBench
 
     private static GameObject CreateUI(string name, Transform? parent, Vector2 position, Vector2 size)
     {
-        GameObject go = GameObject.CreateUI(name, parent);
-        go.RectTransform!.AnchoredPosition = position;
-        go.RectTransform.SizeDelta = size;
-        return go;
+        RectTransform ui = GameObject.CreateUI(name, parent);
+        ui.AnchoredPosition = position;
+        ui.SizeDelta = size;
+        return ui.GameObject;
     }
 
     /// <summary>Tears the loop down.</summary>

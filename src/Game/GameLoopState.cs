@@ -1,4 +1,3 @@
-using System.Numerics;
 using DOV;
 
 namespace RescueDash.Game;
@@ -11,9 +10,6 @@ public sealed class GameLoopState
 
     /// <summary>The settings file's values (<see cref="GameSettings.Current"/>).</summary>
     public GameSettings Settings { get; set; } = new();
-
-    /// <summary>Where the jump tutorial points (<see cref="Content.TutorialCanvas.JumpButtonPosition"/>).</summary>
-    public Vector2 JumpButtonPosition { get; set; } = new(320f, 265f);
 
     /// <summary>Raised when the application state changes (<see cref="GameManager.StateChanged"/>).</summary>
     public event Action<GameManager.State>? StateChanged;

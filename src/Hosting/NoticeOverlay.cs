@@ -15,7 +15,7 @@ public sealed class NoticeOverlay : Behaviour
     /// <summary>Canvas order above the loading cover and the ad overlay.</summary>
     public const int SortingOrder = 30000;
 
-    private GameObject _strip = null!;
+    private RectTransform _strip = null!;
     private Text _text = null!;
     private int _version = -1;
     private float _hideAt;
@@ -27,7 +27,7 @@ public sealed class NoticeOverlay : Behaviour
     /// <summary>Builds the overlay in the current loop's active scene.</summary>
     public static NoticeOverlay Create()
     {
-        GameObject root = GameObject.CreateUI("NoticeCanvas");
+        GameObject root = GameObject.CreateUI("NoticeCanvas").GameObject;
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = SortingOrder;
@@ -36,22 +36,21 @@ public sealed class NoticeOverlay : Behaviour
         group.BlocksRaycasts = false;
         group.Interactable = false;
 
-        GameObject strip = GameObject.CreateUI("Notice", root.Transform);
-        RectTransform rect = strip.RectTransform!;
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(-40f, 200f);
-        rect.AnchoredPosition = new Vector2(0f, -20f);
-        Image back = strip.AddComponent<Image>();
+        RectTransform strip = GameObject.CreateUI("Notice", root.Transform);
+        strip.AnchorMin = new Vector2(0f, 1f);
+        strip.AnchorMax = new Vector2(1f, 1f);
+        strip.Pivot = new Vector2(0.5f, 1f);
+        strip.SizeDelta = new Vector2(-40f, 200f);
+        strip.AnchoredPosition = new Vector2(0f, -20f);
+        Image back = strip.GameObject.AddComponent<Image>();
         back.Color = new Color(0.55f, 0.1f, 0.08f, 0.88f);
         back.RaycastTarget = false;
 
-        GameObject label = GameObject.CreateUI("Text", strip.Transform);
-        label.RectTransform!.Stretch();
-        label.RectTransform.OffsetMin = new Vector2(24f, 12f);
-        label.RectTransform.OffsetMax = new Vector2(-24f, -12f);
-        Text text = label.AddComponent<Text>();
+        RectTransform label = GameObject.CreateUI("Text", strip);
+        label.Stretch();
+        label.OffsetMin = new Vector2(24f, 12f);
+        label.OffsetMax = new Vector2(-24f, -12f);
+        Text text = label.GameObject.AddComponent<Text>();
         text.FontSize = 34f;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.White;
@@ -60,21 +59,21 @@ public sealed class NoticeOverlay : Behaviour
         NoticeOverlay overlay = root.AddComponent<NoticeOverlay>();
         overlay._strip = strip;
         overlay._text = text;
-        strip.SetActive(false);
+        strip.GameObject.SetActive(false);
         return overlay;
     }
 
     /// <summary>The text on the strip now, or null while it is hidden.</summary>
-    public string? Shown => _strip.ActiveSelf ? _text.Value : null;
+    public string? Shown => _strip.GameObject.ActiveSelf ? _text.Value : null;
 
     /// <summary>Shows one message for as long as the overlay lives (a start that was refused).</summary>
     public void ShowFixed(string message)
     {
         _fixed = message;
         _text.Value = message + "\n\nClose the window or press Enter.";
-        _strip.RectTransform!.SizeDelta = new Vector2(-40f, 600f);
-        _strip.RectTransform.AnchoredPosition = new Vector2(0f, -560f);
-        _strip.SetActive(true);
+        _strip.SizeDelta = new Vector2(-40f, 600f);
+        _strip.AnchoredPosition = new Vector2(0f, -560f);
+        _strip.GameObject.SetActive(true);
     }
 
     /// <inheritdoc />
@@ -94,6 +93,6 @@ public sealed class NoticeOverlay : Behaviour
             }
         }
         bool show = _text.Value.Length > 0 && Time.UnscaledTime < _hideAt;
-        if (_strip.ActiveSelf != show) _strip.SetActive(show);
+        if (_strip.GameObject.ActiveSelf != show) _strip.GameObject.SetActive(show);
     }
 }

@@ -30,7 +30,7 @@ public sealed class PauseOverlay
     /// <summary>Builds the overlay, hidden, in the current loop's active scene.</summary>
     public static PauseOverlay Create()
     {
-        GameObject root = GameObject.CreateUI("PauseCanvas");
+        GameObject root = GameObject.CreateUI("PauseCanvas").GameObject;
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = SortingOrder;
@@ -39,25 +39,24 @@ public sealed class PauseOverlay
         group.BlocksRaycasts = false;
         group.Interactable = false;
 
-        GameObject veil = GameObject.CreateUI("Veil", root.Transform);
-        veil.RectTransform!.Stretch();
-        Image dim = veil.AddComponent<Image>();
+        RectTransform veil = GameObject.CreateUI("Veil", root.Transform);
+        veil.Stretch();
+        Image dim = veil.GameObject.AddComponent<Image>();
         dim.Color = new Color(0f, 0f, 0f, 0.45f);
         dim.RaycastTarget = false;
 
-        GameObject box = GameObject.CreateUI("Box", root.Transform);
-        RectTransform rect = box.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(820f, 170f);
-        Image back = box.AddComponent<Image>();
+        RectTransform box = GameObject.CreateUI("Box", root.Transform);
+        box.AnchorMin = box.AnchorMax = box.Pivot = new Vector2(0.5f, 0.5f);
+        box.SizeDelta = new Vector2(820f, 170f);
+        Image back = box.GameObject.AddComponent<Image>();
         back.Color = new Color(0.08f, 0.1f, 0.16f, 0.92f);
         back.RaycastTarget = false;
 
-        GameObject label = GameObject.CreateUI("Text", box.Transform);
-        label.RectTransform!.Stretch();
-        label.RectTransform.OffsetMin = new Vector2(24f, 12f);
-        label.RectTransform.OffsetMax = new Vector2(-24f, -12f);
-        Text text = label.AddComponent<Text>();
+        RectTransform label = GameObject.CreateUI("Text", box);
+        label.Stretch();
+        label.OffsetMin = new Vector2(24f, 12f);
+        label.OffsetMax = new Vector2(-24f, -12f);
+        Text text = label.GameObject.AddComponent<Text>();
         text.FontSize = 50f;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.White;

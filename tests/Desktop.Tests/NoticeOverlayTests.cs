@@ -24,14 +24,14 @@ public sealed class NoticeOverlayTests : IDisposable
     {
         // A screen whose button fills the whole picture, like a tap-anywhere play area.
         new GameObject("EventSystem").AddComponent<EventSystem>();
-        GameObject screen = GameObject.CreateUI("Screen");
+        GameObject screen = GameObject.CreateUI("Screen").GameObject;
         screen.AddComponent<Canvas>().SortingOrder = 1000;
         screen.AddComponent<CanvasScaler>();
-        GameObject area = GameObject.CreateUI("Area", screen.Transform);
-        area.RectTransform!.Stretch();
-        area.AddComponent<Image>();
+        RectTransform area = GameObject.CreateUI("Area", screen.Transform);
+        area.Stretch();
+        area.GameObject.AddComponent<Image>();
         int clicks = 0;
-        area.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        area.GameObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         NoticeOverlay overlay = NoticeOverlay.Create();
         overlay.ShowSeconds = 2f;
 

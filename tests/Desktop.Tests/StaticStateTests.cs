@@ -30,6 +30,7 @@ public sealed class StaticStateTests
         ["RescueDash.Engine.Behaviour.OverrideCache"] = "concurrent cache of which callbacks a type overrides; a fact of the type, the same for every loop",
         ["RescueDash.Engine.EngineObject._nextId"] = "Interlocked id counter; ids only need to grow within each loop, so one counter serves them all",
         ["RescueDash.Engine.GameLoop._current"] = "[ThreadStatic]: which loop the calling thread steps; the root every facade starts from",
+        ["RescueDash.Engine.Wiring.Rules"] = "concurrent cache of which fields of a type the wiring check reads; a fact of the type, the same for every loop",
         ["RescueDash.Engine.Log.Captures"] = "the process's one log sink (one console); captures filter lines by loop and by caller",
         ["RescueDash.Engine.Log.Logged"] = "the process's one log sink: the host's console echo; lines carry no loop state",
         ["RescueDash.Engine.Log.Output"] = "the process's one console",

@@ -251,6 +251,8 @@ public sealed class GameLoop : IDisposable
         _timings.DroppedFixedStepDebt = dropped;
     }
 
+    internal bool IsConstructing => _lifeCycle.IsConstructing;
+
     internal void BeginConstruction() => _lifeCycle.BeginConstruction();
 
     internal void EndConstruction() => _lifeCycle.EndConstruction();

@@ -33,8 +33,11 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    /// <summary>Creates a UI object (with a <see cref="RectTransform"/>) under a parent.</summary>
-    public static GameObject CreateUI(string name, Transform? parent = null) => new(name, parent, true);
+    /// <summary>
+    /// Creates a UI object under a parent and returns its rectangle, which a UI builder needs first; the
+    /// object itself is the rectangle's <see cref="Component.GameObject"/>.
+    /// </summary>
+    public static RectTransform CreateUI(string name, Transform? parent = null) => (RectTransform)new GameObject(name, parent, true).Transform;
 
     /// <summary>The object's transform.</summary>
     public Transform Transform { get; }

@@ -43,6 +43,8 @@ internal sealed class LifeCycle
         _startQueue.Clear();
     }
 
+    public bool IsConstructing => _constructionDepth > 0;
+
     public void BeginConstruction() => _constructionDepth++;
 
     public void EndConstruction()

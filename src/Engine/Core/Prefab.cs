@@ -4,7 +4,8 @@ namespace RescueDash.Engine;
 
 /// <summary>
 /// A named template: a factory that builds a fresh object tree. Awake and OnEnable of the built
-/// components run after the factory returns, so the factory can wire fields first.
+/// components run after the factory returns, so the factory can wire fields first; the wiring is
+/// checked in between (<see cref="Wiring"/>).
 /// </summary>
 public sealed class Prefab
 {
@@ -40,6 +41,8 @@ public sealed class Prefab
     private GameObject Build(Transform? parent, Vector3? position, Quaternion? rotation)
     {
         GameLoop loop = GameLoop.Current;
+        // A template built inside a scene or another template is checked with the whole it belongs to.
+        bool outermost = !loop.IsConstructing;
         loop.BeginConstruction();
         GameObject go;
         try
@@ -49,6 +52,7 @@ public sealed class Prefab
             if (parent is not null) go.Transform.SetParent(parent, false);
             if (position is { } p) go.Transform.Position = p;
             if (rotation is { } r) go.Transform.Rotation = r;
+            if (outermost) Wiring.Report($"Template '{Name}'", new[] { go });
         }
         finally
         {

@@ -121,8 +121,15 @@ public sealed class SceneRegistry
         _loop.BeginConstruction();
         try
         {
-            if (_builders.TryGetValue(name, out Action<Scene>? builder)) builder(new Scene(data));
-            else Log.Error($"Scene '{name}' is not in the build");
+            if (_builders.TryGetValue(name, out Action<Scene>? builder))
+            {
+                builder(new Scene(data));
+                Wiring.Report($"Scene '{name}'", data.Roots);
+            }
+            else
+            {
+                Log.Error($"Scene '{name}' is not in the build");
+            }
         }
         catch (Exception e)
         {

@@ -140,6 +140,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         Vector3 pos = t.Position;
         Quaternion rot = t.Rotation;
         if (Near(pos, b.PosePosition) && Near(rot, b.PoseRotation)) return;
+        // A kinematic move shows on the transform before the step; the body travels there in the step.
+        if (b.Rigidbody is { IsKinematic: true } && (b.HasMove || b.HasTurn)
+            && Near(pos, b.HasMove ? b.MoveTarget : b.PosePosition) && Near(rot, b.HasTurn ? b.TurnTarget : b.PoseRotation))
+            return;
         b.PosePosition = pos;
         b.PoseRotation = rot;
         b.Body.Position = Rigidbody.ToJitter(pos);

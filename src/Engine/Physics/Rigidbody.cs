@@ -143,21 +143,34 @@ public class Rigidbody : Behaviour
     }
 
     /// <summary>
-    /// Moves the body to a world position at the next step. A kinematic body gets the velocity that
-    /// takes it there, so it pushes dynamic bodies in the way, and then lands exactly on the target;
-    /// a dynamic body is placed there.
+    /// Moves the body to a world position at the next step. A kinematic body's transform is there at
+    /// once, so what is drawn and what follows it (a camera) never lag by however many steps the frame
+    /// happened to hold; in the step the body gets the velocity that takes it there, so it pushes
+    /// dynamic bodies in the way, and then lands exactly on the target. A dynamic body is placed there
+    /// at the next step.
     /// </summary>
     public void MovePosition(Vector3 position)
     {
-        if (Record is { } r) r.RequestMove(position);
-        else Transform.Position = position;
+        if (Record is not { } r)
+        {
+            Transform.Position = position;
+            return;
+        }
+        r.RequestMove(position);
+        if (_isKinematic) Transform.Position = position;
     }
 
     /// <summary>Turns the body to a world rotation at the next step, like <see cref="MovePosition"/>.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (Record is { } r) r.RequestRotation(Quaternion.Normalize(rotation));
-        else Transform.Rotation = rotation;
+        if (Record is not { } r)
+        {
+            Transform.Rotation = rotation;
+            return;
+        }
+        Quaternion target = Quaternion.Normalize(rotation);
+        r.RequestRotation(target);
+        if (_isKinematic) Transform.Rotation = target;
     }
 
     /// <summary>Wakes the body at the next step.</summary>

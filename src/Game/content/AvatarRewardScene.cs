@@ -52,19 +52,19 @@ internal static class AvatarRewardScene
     private static Slider BuildGauge(Transform parent)
     {
         Image back = ScreenUI.Panel("GetAvatarSlider", parent, Top, new Vector2(0f, -640f), new Vector2(720f, 70f), new Color(0.82f, 0.85f, 0.9f, 1f));
-        GameObject area = GameObject.CreateUI("FillArea", back.Transform);
-        area.RectTransform!.Stretch();
-        area.RectTransform.OffsetMin = new Vector2(10f, 10f);
-        area.RectTransform.OffsetMax = new Vector2(-10f, -10f);
-        GameObject fill = GameObject.CreateUI("Fill", area.Transform);
-        fill.RectTransform!.Stretch();
-        Image fillImage = fill.AddComponent<Image>();
+        RectTransform area = GameObject.CreateUI("FillArea", back.Transform);
+        area.Stretch();
+        area.OffsetMin = new Vector2(10f, 10f);
+        area.OffsetMax = new Vector2(-10f, -10f);
+        RectTransform fill = GameObject.CreateUI("Fill", area);
+        fill.Stretch();
+        Image fillImage = fill.GameObject.AddComponent<Image>();
         fillImage.Color = ScreenUI.Go;
         fillImage.RaycastTarget = false;
         Slider slider = back.GameObject.AddComponent<Slider>();
         slider.Interactable = false;
         slider.Transition = SelectableTransition.None;
-        slider.FillRect = fill.RectTransform;
+        slider.FillRect = fill;
         return slider;
     }
 }

@@ -74,18 +74,18 @@ internal static class BasicHomeScene
     // a close button that Enter and Esc press too.
     private static BasicHomeNotice BuildNotice(Transform parent)
     {
-        GameObject root = GameObject.CreateUI("Notice", parent);
-        root.RectTransform!.Stretch();
-        BasicHomeNotice notice = root.AddComponent<BasicHomeNotice>();
-        ScreenUI.Dimmer(root.Transform, 0.5f);
-        Image panel = ScreenUI.Panel("NoticePanel", root.Transform, Middle, new Vector2(0f, 80f), new Vector2(900f, 640f), ScreenUI.PanelColor);
+        RectTransform root = GameObject.CreateUI("Notice", parent);
+        root.Stretch();
+        BasicHomeNotice notice = root.GameObject.AddComponent<BasicHomeNotice>();
+        ScreenUI.Dimmer(root, 0.5f);
+        Image panel = ScreenUI.Panel("NoticePanel", root, Middle, new Vector2(0f, 80f), new Vector2(900f, 640f), ScreenUI.PanelColor);
         notice._messageText = ScreenUI.Label("Message", panel.Transform, TopCentre, new Vector2(0f, -140f), new Vector2(800f, 200f), 56f, ScreenUI.Ink);
         notice._addressText = ScreenUI.Label("Address", panel.Transform, Middle, new Vector2(0f, -30f), new Vector2(800f, 170f), 40f, ScreenUI.RoundButton);
         Button close = ScreenUI.PillButton("NoticeCloseButton", panel.Transform, Bottom, new Vector2(0f, 110f), new Vector2(420f, 130f), ScreenUI.Go, TextName.Close, fontSize: 56f);
         close.OnClick.AddListener(notice.Hide);
         notice._closeButton = close;
-        ScreenUI.Keys(root, new Button?[] { close }, new Button?[] { close });
-        root.SetActive(false);
+        ScreenUI.Keys(root.GameObject, new Button?[] { close }, new Button?[] { close });
+        root.GameObject.SetActive(false);
         return notice;
     }
 }

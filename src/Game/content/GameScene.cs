@@ -153,7 +153,7 @@ internal static class GameScene
 
     private static GameObject OverlayCanvas(string name, int sortingOrder)
     {
-        GameObject root = GameObject.CreateUI(name);
+        GameObject root = GameObject.CreateUI(name).GameObject;
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = sortingOrder;
@@ -165,10 +165,10 @@ internal static class GameScene
     private static SimpleInput_FullScreen BuildInputCanvas()
     {
         GameObject root = OverlayCanvas("InputCanvas", 0);
-        GameObject area = GameObject.CreateUI("SimpleInput_FullScreen", root.Transform);
-        area.RectTransform!.Stretch();
-        area.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
-        return area.AddComponent<SimpleInput_FullScreen>();
+        RectTransform area = GameObject.CreateUI("SimpleInput_FullScreen", root.Transform);
+        area.Stretch();
+        area.GameObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
+        return area.GameObject.AddComponent<SimpleInput_FullScreen>();
     }
 
     private static ConcentratedLine BuildSpeedLines()
@@ -178,9 +178,9 @@ internal static class GameScene
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        GameObject lines = GameObject.CreateUI("SpeedLines", root.Transform);
-        lines.RectTransform!.Stretch();
-        Image image = lines.AddComponent<Image>();
+        RectTransform lines = GameObject.CreateUI("SpeedLines", root.Transform);
+        lines.Stretch();
+        Image image = lines.GameObject.AddComponent<Image>();
         image.Sprite = Sprite("speed_lines");
         image.Color = new Color(1f, 1f, 1f, 0.85f);
         image.RaycastTarget = false;
@@ -206,19 +206,18 @@ internal static class GameScene
 
     private static Text Label(Transform parent, string name, string value, Vector2 position, float size, Vector2 box, TextAnchor alignment)
     {
-        GameObject go = GameObject.CreateUI(name, parent);
-        RectTransform rect = go.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = box;
-        Text text = go.AddComponent<Text>();
+        RectTransform ui = GameObject.CreateUI(name, parent);
+        ui.AnchorMin = ui.AnchorMax = new Vector2(0f, 1f);
+        ui.Pivot = new Vector2(0.5f, 0.5f);
+        ui.AnchoredPosition = position;
+        ui.SizeDelta = box;
+        Text text = ui.GameObject.AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;
         text.Alignment = alignment;
         text.Color = Color.White;
         text.RaycastTarget = false;
-        Outline outline = go.AddComponent<Outline>();
+        Outline outline = ui.GameObject.AddComponent<Outline>();
         outline.EffectColor = new Color(0.1f, 0.12f, 0.2f, 0.85f);
         outline.EffectDistance = new Vector2(4f, -4f);
         return text;
@@ -229,9 +228,9 @@ internal static class GameScene
         GameObject root = OverlayCanvas("PlayerActionCanvas", 4);
         Vector2 punchAt = PunchButtonPosition, slashAt = SlashButtonPosition, jumpAt = JumpButtonPosition;
 
-        GameObject select = GameObject.CreateUI("Select", root.Transform);
-        PlaceBottom(select.RectTransform!, punchAt, new Vector2(ButtonSize + 60f, ButtonSize + 60f));
-        Image ring = select.AddComponent<Image>();
+        RectTransform select = GameObject.CreateUI("Select", root.Transform);
+        PlaceBottom(select, punchAt, new Vector2(ButtonSize + 60f, ButtonSize + 60f));
+        Image ring = select.GameObject.AddComponent<Image>();
         ring.Sprite = Sprite("select_ring");
         ring.Color = new Color(1f, 0.97f, 0.6f);
         ring.RaycastTarget = false;
@@ -245,7 +244,7 @@ internal static class GameScene
         canvas._actionButton_punch = punch;
         canvas._actionButton_slash = slash;
         canvas._actionButton_jump = jump;
-        canvas._selectTran = select.Transform;
+        canvas._selectTran = select;
 
         SimpleInput_KeyButtons keys = root.AddComponent<SimpleInput_KeyButtons>();
         keys._punchButton = punch;
@@ -265,21 +264,20 @@ internal static class GameScene
 
     private static Button ActionButton(Transform parent, string name, string icon, Color color, Vector2 position, float size)
     {
-        GameObject go = GameObject.CreateUI(name, parent);
-        PlaceBottom(go.RectTransform!, position, new Vector2(size, size));
-        Image back = go.AddComponent<Image>();
+        RectTransform ui = GameObject.CreateUI(name, parent);
+        PlaceBottom(ui, position, new Vector2(size, size));
+        Image back = ui.GameObject.AddComponent<Image>();
         back.Sprite = Sprite("button_round");
         back.Color = color;
-        Button button = go.AddComponent<Button>();
+        Button button = ui.GameObject.AddComponent<Button>();
         button.TargetGraphic = back;
         // Keys and pad buttons of their own press these; the focus ring is for the screens.
         button.Navigable = false;
 
-        GameObject iconObject = GameObject.CreateUI("Icon", go.Transform);
-        RectTransform iconRect = iconObject.RectTransform!;
+        RectTransform iconRect = GameObject.CreateUI("Icon", ui);
         iconRect.AnchorMin = iconRect.AnchorMax = new Vector2(0.5f, 0.5f);
         iconRect.SizeDelta = new Vector2(size * 0.62f, size * 0.62f);
-        Image image = iconObject.AddComponent<Image>();
+        Image image = iconRect.GameObject.AddComponent<Image>();
         image.Sprite = Sprite(icon);
         image.RaycastTarget = false;
         return button;
@@ -322,8 +320,7 @@ internal static class GameScene
     {
         GameObject root = OverlayCanvas(TutorialCanvasName, 20);
         // The jump hint points at the jump button.
-        TutorialCanvas.JumpButtonPosition = JumpButtonPosition;
-        TutorialCanvas.Build(root);
+        TutorialCanvas.Build(root, JumpButtonPosition);
     }
 
     private static Sprite Sprite(string name) => RescueDash.Engine.UI.Sprite.FromPngFile(AssetCatalog.Root, $"sprites/{name}.png");

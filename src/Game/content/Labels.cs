@@ -39,24 +39,23 @@ internal static class Labels
         root.AddComponent<FollowUI>();
         var textBox = new GameObject("TextBox", root.Transform);
 
-        GameObject canvasObject = GameObject.CreateUI("LabelCanvas", textBox.Transform);
-        canvasObject.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
-        RectTransform rect = canvasObject.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(CanvasWidth, CanvasHeight);
-        rect.LocalScale = new Vector3(CanvasScale, CanvasScale, 1f);
+        RectTransform canvas = GameObject.CreateUI("LabelCanvas", textBox.Transform);
+        canvas.GameObject.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+        canvas.AnchorMin = canvas.AnchorMax = canvas.Pivot = new Vector2(0.5f, 0.5f);
+        canvas.SizeDelta = new Vector2(CanvasWidth, CanvasHeight);
+        canvas.LocalScale = new Vector3(CanvasScale, CanvasScale, 1f);
 
-        GameObject bg = GameObject.CreateUI("Bg", canvasObject.Transform);
-        bg.RectTransform!.Stretch();
-        Image panel = bg.AddComponent<Image>();
+        RectTransform bg = GameObject.CreateUI("Bg", canvas);
+        bg.Stretch();
+        Image panel = bg.GameObject.AddComponent<Image>();
         panel.Sprite = ContentCache.Current.Sprite("sprites/panel_rounded.png", new Vector4(36f, 40f, 36f, 36f));
         panel.Type = ImageType.Sliced;
         panel.Color = new Color(0.08f, 0.1f, 0.18f, 0.78f);
         panel.RaycastTarget = false;
 
-        GameObject textObject = GameObject.CreateUI("Text", canvasObject.Transform);
-        textObject.RectTransform!.Stretch();
-        Text text = textObject.AddComponent<Text>();
+        RectTransform textRect = GameObject.CreateUI("Text", canvas);
+        textRect.Stretch();
+        Text text = textRect.GameObject.AddComponent<Text>();
         text.FontSize = 52f;
         text.BestFit = true;
         text.MaxFontSize = 52f;
@@ -64,12 +63,12 @@ internal static class Labels
         text.Alignment = TextAnchor.MiddleCenter;
         text.Wrap = false;
         text.RaycastTarget = false;
-        MultiOutline outline = textObject.AddComponent<MultiOutline>();
+        MultiOutline outline = textRect.GameObject.AddComponent<MultiOutline>();
         outline._offset = 3f;
 
         AttributeUI label = root.AddComponent<AttributeUI>();
         label._textBox = textBox.Transform;
-        label._bg = bg;
+        label._bg = bg.GameObject;
         return root;
     }
 }

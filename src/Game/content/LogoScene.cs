@@ -19,7 +19,7 @@ internal static class LogoScene
         LogoController controller = controllerObject.AddComponent<LogoController>();
         controllerObject.AddComponent<TouchChecker>();
 
-        GameObject canvasObject = GameObject.CreateUI("LogoCanvas");
+        GameObject canvasObject = GameObject.CreateUI("LogoCanvas").GameObject;
         canvasObject.AddComponent<Canvas>().RenderMode = RenderMode.ScreenSpaceOverlay;
         canvasObject.AddComponent<CanvasScaler>();
 
@@ -28,25 +28,25 @@ internal static class LogoScene
 
     private static LogoMovieCanvas BuildMovieLogo(Transform parent)
     {
-        GameObject screen = GameObject.CreateUI("MovieLogo", parent);
-        screen.RectTransform!.Stretch();
-        screen.AddComponent<CanvasGroup>().Alpha = 0f;
-        screen.AddComponent<Image>().Color = Color.White;
+        RectTransform screen = GameObject.CreateUI("MovieLogo", parent);
+        screen.Stretch();
+        screen.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
+        screen.GameObject.AddComponent<Image>().Color = Color.White;
 
-        VideoPlayer player = screen.AddComponent<VideoPlayer>();
+        VideoPlayer player = screen.GameObject.AddComponent<VideoPlayer>();
         player.PlayOnAwake = false;
         player.Clip = VideoClip.LoadFolder(Path.Combine(AssetCatalog.Root, "video", "logo"));
 
-        GameObject picture = GameObject.CreateUI("Movie", screen.Transform);
-        picture.RectTransform!.Stretch();
-        RawImage image = picture.AddComponent<RawImage>();
+        RectTransform picture = GameObject.CreateUI("Movie", screen);
+        picture.Stretch();
+        RawImage image = picture.GameObject.AddComponent<RawImage>();
         if (player.Clip is { } clip)
         {
             player.TargetTexture = new RenderTexture(Math.Max(1, clip.Width), Math.Max(1, clip.Height));
             image.Texture = player.TargetTexture;
         }
 
-        LogoMovieCanvas logo = screen.AddComponent<LogoMovieCanvas>();
+        LogoMovieCanvas logo = screen.GameObject.AddComponent<LogoMovieCanvas>();
         logo._videoPlayer = player;
         return logo;
     }

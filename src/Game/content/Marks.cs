@@ -28,50 +28,49 @@ internal static class Marks
     /// </summary>
     public static TargetMarkManager BuildManager(Transform canvas)
     {
-        GameObject layer = GameObject.CreateUI("TargetMarkManager", canvas);
-        layer.RectTransform!.Stretch();
-        TargetMarkManager manager = layer.AddComponent<TargetMarkManager>();
+        RectTransform layer = GameObject.CreateUI("TargetMarkManager", canvas);
+        layer.Stretch();
+        TargetMarkManager manager = layer.GameObject.AddComponent<TargetMarkManager>();
         manager._targetMark = TargetMarkTemplate;
         return manager;
     }
 
     private static GameObject BuildTargetMark()
     {
-        GameObject root = GameObject.CreateUI(TemplateName);
-        RectTransform rect = root.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(MarkSize, MarkSize);
+        RectTransform root = GameObject.CreateUI(TemplateName);
+        root.AnchorMin = root.AnchorMax = Vector2.Zero;
+        root.Pivot = new Vector2(0.5f, 0.5f);
+        root.SizeDelta = new Vector2(MarkSize, MarkSize);
 
-        GameObject icon = GameObject.CreateUI("Mark", root.Transform);
-        icon.RectTransform!.SizeDelta = new Vector2(IconSize, IconSize);
-        Image mark = icon.AddComponent<Image>();
+        RectTransform icon = GameObject.CreateUI("Mark", root);
+        icon.SizeDelta = new Vector2(IconSize, IconSize);
+        Image mark = icon.GameObject.AddComponent<Image>();
         mark.Sprite = Load("icon_jump");
         mark.RaycastTarget = false;
 
-        TargetMark targetMark = root.AddComponent<TargetMark>();
+        TargetMark targetMark = root.GameObject.AddComponent<TargetMark>();
         targetMark._mark = mark;
         targetMark._punch = Load("icon_punch");
         targetMark._slash = Load("icon_slash");
-        targetMark._tri_top = Triangle(root.Transform, "Top", 0f);
-        targetMark._tri_right = Triangle(root.Transform, "Right", -120f);
-        targetMark._tri_left = Triangle(root.Transform, "Left", 120f);
-        return root;
+        targetMark._tri_top = Triangle(root, "Top", 0f);
+        targetMark._tri_right = Triangle(root, "Right", -120f);
+        targetMark._tri_left = Triangle(root, "Left", 120f);
+        return root.GameObject;
     }
 
     private static Image Triangle(Transform root, string name, float angle)
     {
-        GameObject pivot = GameObject.CreateUI("Pivot_" + name, root);
-        pivot.RectTransform!.SizeDelta = Vector2.Zero;
-        pivot.Transform.LocalRotation = Quaternions.Euler(0f, 0f, angle);
+        RectTransform pivot = GameObject.CreateUI("Pivot_" + name, root);
+        pivot.SizeDelta = Vector2.Zero;
+        pivot.LocalRotation = Quaternions.Euler(0f, 0f, angle);
 
-        GameObject holder = GameObject.CreateUI("Holder_" + name, pivot.Transform);
-        holder.RectTransform!.SizeDelta = Vector2.Zero;
-        holder.RectTransform.AnchoredPosition = new Vector2(0f, TriangleRadius);
+        RectTransform holder = GameObject.CreateUI("Holder_" + name, pivot);
+        holder.SizeDelta = Vector2.Zero;
+        holder.AnchoredPosition = new Vector2(0f, TriangleRadius);
 
-        GameObject tri = GameObject.CreateUI("Tri_" + name, holder.Transform);
-        tri.RectTransform!.SizeDelta = new Vector2(TriangleSize, TriangleSize);
-        Image image = tri.AddComponent<Image>();
+        RectTransform tri = GameObject.CreateUI("Tri_" + name, holder);
+        tri.SizeDelta = new Vector2(TriangleSize, TriangleSize);
+        Image image = tri.GameObject.AddComponent<Image>();
         // The sprite's apex points down, towards the icon below it.
         image.Sprite = Load("target_triangle");
         image.RaycastTarget = false;

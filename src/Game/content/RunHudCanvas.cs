@@ -19,7 +19,7 @@ internal static class RunHudCanvas
 
     public static RunHud Build(GameController controller, Func<string, Sprite> sprite)
     {
-        GameObject root = GameObject.CreateUI("RunHudCanvas");
+        GameObject root = GameObject.CreateUI("RunHudCanvas").GameObject;
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = 3;
@@ -56,9 +56,9 @@ internal static class RunHudCanvas
         back.Sprite = sprite("white_square");
         back.Color = BarBack;
         back.RaycastTarget = false;
-        GameObject fillObject = GameObject.CreateUI("Fill", bar.Transform);
-        fillObject.RectTransform!.Stretch();
-        Image fill = fillObject.AddComponent<Image>();
+        RectTransform fillRect = GameObject.CreateUI("Fill", bar.Transform);
+        fillRect.Stretch();
+        Image fill = fillRect.GameObject.AddComponent<Image>();
         fill.Sprite = sprite("white_square");
         fill.Color = BarFill;
         fill.Type = ImageType.Filled;
@@ -78,14 +78,13 @@ internal static class RunHudCanvas
 
     private static GameObject Rect(Transform parent, string name, Vector2 position, Vector2 size, bool centred = false)
     {
-        GameObject go = GameObject.CreateUI(name, parent);
-        RectTransform rect = go.RectTransform!;
+        RectTransform ui = GameObject.CreateUI(name, parent);
         bool child = parent.GameObject.GetComponent<Canvas>() is null;
         Vector2 anchor = child ? new Vector2(0.5f, 0.5f) : centred ? new Vector2(0.5f, 1f) : new Vector2(0f, 1f);
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return go;
+        ui.AnchorMin = ui.AnchorMax = anchor;
+        ui.Pivot = new Vector2(0.5f, 0.5f);
+        ui.AnchoredPosition = position;
+        ui.SizeDelta = size;
+        return ui.GameObject;
     }
 }

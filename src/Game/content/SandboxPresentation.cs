@@ -47,7 +47,7 @@ public static class SandboxPresentation
         SimpleEffectManager effects = Effects.BuildManager();
         AttributeUIPool labels = Labels.BuildPool();
 
-        GameObject canvasObject = GameObject.CreateUI("MarkCanvas");
+        GameObject canvasObject = GameObject.CreateUI("MarkCanvas").GameObject;
         canvasObject.AddComponent<Canvas>().RenderMode = RenderMode.ScreenSpaceOverlay;
         canvasObject.AddComponent<CanvasScaler>();
         TargetMarkManager marks = Marks.BuildManager(canvasObject.Transform);

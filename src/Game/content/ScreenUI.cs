@@ -30,7 +30,7 @@ internal static class ScreenUI
     /// <summary>A screen-space canvas drawn over the screen in the given order.</summary>
     public static GameObject Canvas(string name, int sortingOrder, Transform? parent = null)
     {
-        GameObject root = GameObject.CreateUI(name, parent);
+        GameObject root = GameObject.CreateUI(name, parent).GameObject;
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = sortingOrder;
@@ -41,21 +41,20 @@ internal static class ScreenUI
     /// <summary>A UI object placed by anchor (0..1 of the parent), offset from it and size.</summary>
     public static GameObject Place(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        GameObject go = GameObject.CreateUI(name, parent);
-        RectTransform rect = go.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return go;
+        RectTransform ui = GameObject.CreateUI(name, parent);
+        ui.AnchorMin = ui.AnchorMax = anchor;
+        ui.Pivot = new Vector2(0.5f, 0.5f);
+        ui.AnchoredPosition = position;
+        ui.SizeDelta = size;
+        return ui.GameObject;
     }
 
     /// <summary>A full-screen tint that also stops touches reaching what lies below.</summary>
     public static Image Dimmer(Transform parent, float alpha = 0.62f)
     {
-        GameObject go = GameObject.CreateUI("Dimmer", parent);
-        go.RectTransform!.Stretch();
-        Image image = go.AddComponent<Image>();
+        RectTransform ui = GameObject.CreateUI("Dimmer", parent);
+        ui.Stretch();
+        Image image = ui.GameObject.AddComponent<Image>();
         image.Color = new Color(0.03f, 0.04f, 0.08f, alpha);
         return image;
     }
@@ -107,12 +106,11 @@ internal static class ScreenUI
     /// <summary>A stretched text over a parent's whole rectangle with a margin.</summary>
     public static Text Fill(Transform parent, float fontSize, Color color, TextName textName = TextName.None, string value = "", float margin = 24f)
     {
-        GameObject go = GameObject.CreateUI("Label", parent);
-        RectTransform rect = go.RectTransform!;
-        rect.Stretch();
-        rect.OffsetMin = new Vector2(margin, margin * 0.5f);
-        rect.OffsetMax = new Vector2(-margin, -margin * 0.5f);
-        Text text = go.AddComponent<Text>();
+        RectTransform ui = GameObject.CreateUI("Label", parent);
+        ui.Stretch();
+        ui.OffsetMin = new Vector2(margin, margin * 0.5f);
+        ui.OffsetMax = new Vector2(-margin, -margin * 0.5f);
+        Text text = ui.GameObject.AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;
         text.Color = color;
@@ -121,7 +119,7 @@ internal static class ScreenUI
         text.BestFit = true;
         text.MaxFontSize = fontSize;
         text.MinFontSize = fontSize * 0.45f;
-        if (textName != TextName.None) go.AddComponent<LocalizationUnit>()._textName = textName;
+        if (textName != TextName.None) ui.GameObject.AddComponent<LocalizationUnit>()._textName = textName;
         return text;
     }
 

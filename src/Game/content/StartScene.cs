@@ -46,25 +46,25 @@ internal static class StartScene
     // A full-screen cover above everything else, hidden until the application enters Home.
     private static GameObject BuildLoadingCover()
     {
-        GameObject root = GameObject.CreateUI("LoadingCanvas");
+        GameObject root = GameObject.CreateUI("LoadingCanvas").GameObject;
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = 1000;
         root.AddComponent<CanvasScaler>();
         root.AddComponent<CanvasGroup>();
 
-        GameObject back = GameObject.CreateUI("Cover", root.Transform);
-        back.RectTransform!.Stretch();
-        back.AddComponent<Image>().Color = new Color(0.08f, 0.09f, 0.12f, 1f);
+        RectTransform back = GameObject.CreateUI("Cover", root.Transform);
+        back.Stretch();
+        back.GameObject.AddComponent<Image>().Color = new Color(0.08f, 0.09f, 0.12f, 1f);
 
-        GameObject label = GameObject.CreateUI("Label", root.Transform);
-        label.RectTransform!.Stretch();
-        Text text = label.AddComponent<Text>();
+        RectTransform label = GameObject.CreateUI("Label", root.Transform);
+        label.Stretch();
+        Text text = label.GameObject.AddComponent<Text>();
         text.FontSize = 56f;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.White;
         // Filled from the text table each time the cover shows; the table is loaded before it first does.
-        label.AddComponent<LocalizationUnit>()._textName = TextName.NowLoading;
+        label.GameObject.AddComponent<LocalizationUnit>()._textName = TextName.NowLoading;
 
         root.SetActive(false);
         return root;

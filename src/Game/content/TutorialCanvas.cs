@@ -25,15 +25,12 @@ internal static class TutorialCanvas
     private static readonly Vector2[] PunchPoints = { new(-240f, 120f), new(220f, 300f), new(-80f, 430f), new(260f, 40f), new(20f, 250f) };
     private static readonly Vector2[] SlashPoints = { new(-330f, 380f), new(330f, 380f), new(-300f, 60f), new(300f, 300f), new(330f, 100f), new(-330f, 100f) };
 
-    /// <summary>Where the jump button sits on the action canvas (from the bottom centre); the Game scene sets it before <see cref="Build"/>.</summary>
-    public static Vector2 JumpButtonPosition
-    {
-        get => GameLoopState.Current.JumpButtonPosition;
-        set => GameLoopState.Current.JumpButtonPosition = value;
-    }
-
-    /// <summary>Adds the manager and the three sets to the tutorial canvas <paramref name="root"/>.</summary>
-    public static SimpleTutorialManager Build(GameObject root)
+    /// <summary>
+    /// Adds the manager and the three sets to the tutorial canvas <paramref name="root"/>; the jump hint
+    /// points at <paramref name="jumpButtonPosition"/>, where the jump button sits on the action canvas
+    /// (from the bottom centre).
+    /// </summary>
+    public static SimpleTutorialManager Build(GameObject root, Vector2 jumpButtonPosition)
     {
         // The hints lie over the run: the player's press must reach the run's input below them.
         CanvasGroup group = root.GetComponent<CanvasGroup>() ?? root.AddComponent<CanvasGroup>();
@@ -41,7 +38,7 @@ internal static class TutorialCanvas
         SimpleTutorialManager manager = root.AddComponent<SimpleTutorialManager>();
         BuildPunch(root.Transform);
         BuildSlash(root.Transform);
-        BuildJump(root.Transform);
+        BuildJump(root.Transform, jumpButtonPosition);
         return manager;
     }
 
@@ -65,14 +62,14 @@ internal static class TutorialCanvas
         Set(parent, SlashSet, step);
     }
 
-    private static void BuildJump(Transform parent)
+    private static void BuildJump(Transform parent, Vector2 buttonPosition)
     {
         GameObject box = Box(parent, JumpSet, TextName.Tutorial_Jump, out Transform hand);
         SimpleTutorial_Jump_InGame step = box.AddComponent<SimpleTutorial_Jump_InGame>();
         step._box = box;
         step._hand = hand;
-        step._touchPoint = Points(box.Transform, new[] { JumpButtonPosition }, Bottom)[0];
-        step._button = BuildStandInJumpButton(box.Transform);
+        step._touchPoint = Points(box.Transform, new[] { buttonPosition }, Bottom)[0];
+        step._button = BuildStandInJumpButton(box.Transform, buttonPosition);
         // The hand should sit above the ring.
         hand.SetAsLastSibling();
         Set(parent, JumpSet, step);
@@ -80,9 +77,9 @@ internal static class TutorialCanvas
 
     // Shown over the runner's greyed-out jump button when the hint comes mid-jump: a ringed button of
     // its own that takes the finger (and Space) through the hints' non-blocking layer and ends the hint.
-    private static GameObject BuildStandInJumpButton(Transform box)
+    private static GameObject BuildStandInJumpButton(Transform box, Vector2 position)
     {
-        Image ring = ScreenUI.Picture("TutorialJumpButton", box, "select_ring", Bottom, JumpButtonPosition, new Vector2(320f, 320f));
+        Image ring = ScreenUI.Picture("TutorialJumpButton", box, "select_ring", Bottom, position, new Vector2(320f, 320f));
         ring.Color = new Color(1f, 0.95f, 0.5f, 1f);
         ring.RaycastTarget = true;
         CanvasGroup takesInput = ring.GameObject.AddComponent<CanvasGroup>();
@@ -109,17 +106,17 @@ internal static class TutorialCanvas
     // A hidden full-screen hint: a banner with the localized hint and the hand whose fingertip is its pivot.
     private static GameObject Box(Transform parent, string name, TextName hint, out Transform hand)
     {
-        GameObject box = GameObject.CreateUI(name + "_Box", parent);
-        box.RectTransform!.Stretch();
-        Image banner = ScreenUI.Panel("HintBanner", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(880f, 170f), new Color(0.1f, 0.12f, 0.2f, 0.78f));
+        RectTransform box = GameObject.CreateUI(name + "_Box", parent);
+        box.Stretch();
+        Image banner = ScreenUI.Panel("HintBanner", box, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(880f, 170f), new Color(0.1f, 0.12f, 0.2f, 0.78f));
         banner.RaycastTarget = false;
         ScreenUI.Fill(banner.Transform, 74f, Color.White, hint);
 
-        Image handImage = ScreenUI.Picture("Hand", box.Transform, "tutorial_hand", Middle, Vector2.Zero, new Vector2(230f, 230f));
+        Image handImage = ScreenUI.Picture("Hand", box, "tutorial_hand", Middle, Vector2.Zero, new Vector2(230f, 230f));
         handImage.RectTransform.Pivot = new Vector2(0.4f, 0.92f);
         hand = handImage.Transform;
-        box.SetActive(false);
-        return box;
+        box.GameObject.SetActive(false);
+        return box.GameObject;
     }
 
     private static Transform[] Points(Transform parent, Vector2[] positions, Vector2 anchor)

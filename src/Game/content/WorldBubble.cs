@@ -22,10 +22,9 @@ internal static class WorldBubble
     /// <summary>Builds the canvas and its image under a holder; the bubble is <paramref name="worldWidth"/> units wide.</summary>
     public static Image Build(Transform holder, string canvasName, string imageName, float worldWidth)
     {
-        GameObject canvasObject = GameObject.CreateUI(canvasName, holder);
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        RectTransform rect = GameObject.CreateUI(canvasName, holder);
+        Canvas canvas = rect.GameObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
-        RectTransform rect = canvasObject.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
         // A canvas made outside a template is laid out on the screen until it turns world-space and
         // keeps that screen position; the bubble belongs at its holder.
@@ -34,9 +33,9 @@ internal static class WorldBubble
         rect.SizeDelta = new Vector2(CanvasWidth, CanvasHeight);
         rect.LocalScale = new Vector3(worldWidth / CanvasWidth, worldWidth / CanvasWidth, 1f);
 
-        GameObject imageObject = GameObject.CreateUI(imageName, canvasObject.Transform);
-        imageObject.RectTransform!.Stretch();
-        Image image = imageObject.AddComponent<Image>();
+        RectTransform imageRect = GameObject.CreateUI(imageName, rect);
+        imageRect.Stretch();
+        Image image = imageRect.GameObject.AddComponent<Image>();
         image.RaycastTarget = false;
         return image;
     }

@@ -19,6 +19,7 @@ public class BreakableParent : Behaviour
     internal PlayerCharacter.PlayerActionMode _actionMode;
 
     /// <summary>Where the mark points; the obstacle's own transform when none. Set by the scene.</summary>
+    [Optional("the mark points at the obstacle itself when no other place is given")]
     internal Transform? _targetMarkTran;
 
     /// <summary>Set the obstacle up at its creation; set by the scene.</summary>

@@ -23,6 +23,7 @@ public class Destroyer_Base : Behaviour
     public const float LAND_TIMEOUT = 3f;
 
     /// <summary>The single material finished debris shows; set by the scene (none keeps the piece's own colours).</summary>
+    [Optional("without it finished debris keeps the piece's own colours, which the game's obstacles want")]
     internal Material? _brokenMaterial;
 
     /// <summary>Set when <see cref="onBreak"/> has been raised for this piece; never goes back.</summary>

@@ -16,6 +16,12 @@ public readonly struct JumpArc
     /// <summary>Seconds from take-off to landing.</summary>
     public float Duration { get; }
 
+    /// <summary>
+    /// Time left at which a jump counts as landed: frame times added up leave a rounding error, and a
+    /// jump must not last one frame longer for it at one frame rate than at another.
+    /// </summary>
+    public const float LandingTolerance = 1e-4f;
+
     /// <summary>Upward speed at take-off: half the flight goes up, half comes down.</summary>
     public float InitialSpeed => Duration * Gravity * 0.5f;
 

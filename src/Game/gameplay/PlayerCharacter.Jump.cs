@@ -43,9 +43,11 @@ public partial class PlayerCharacter
         /// <inheritdoc />
         public override IState<State> Excute()
         {
-            controller.Move(controller._speed_default, _arc.HeightAt(_timer));
+            // The height of the end of this frame: a runner a frame behind its arc would lag twice as long
+            // at 30 frames per second as at 60.
             _timer -= Time.DeltaTime;
-            if (_timer < 0f) controller.ChangeState(State.Run);
+            controller.Move(controller._speed_default, _arc.HeightAt(_timer > JumpArc.LandingTolerance ? _timer : 0f));
+            if (_timer <= JumpArc.LandingTolerance) controller.ChangeState(State.Run);
             return this;
         }
 

@@ -30,9 +30,10 @@ public partial class SurvivorCharacter
         /// <inheritdoc />
         public override IState<State> Excute()
         {
-            controller.SetJumpOffset(Vector3.UnitY * _arc.HeightAt(_timer));
+            // The height at the end of this frame, as the runner's.
             _timer -= Time.DeltaTime;
-            if (_timer < 0f) controller.ChangeState(State.Run);
+            controller.SetJumpOffset(Vector3.UnitY * _arc.HeightAt(_timer > JumpArc.LandingTolerance ? _timer : 0f));
+            if (_timer <= JumpArc.LandingTolerance) controller.ChangeState(State.Run);
             return this;
         }
     }

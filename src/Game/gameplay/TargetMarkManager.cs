@@ -18,6 +18,7 @@ public class TargetMarkManager : SingletonComponent<TargetMarkManager>
     internal Prefab? _targetMark;
 
     /// <summary>The run whose end hides the marks; without one the marks show whenever their target is in view. Set by the scene.</summary>
+    [Optional("marks outside a run (the presentation sandbox) have no level whose end hides them")]
     internal GameController? _gameController;
 
     private readonly Dictionary<Transform, TargetMark> _targetMarks = new();

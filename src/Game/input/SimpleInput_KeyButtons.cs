@@ -22,9 +22,12 @@ public class SimpleInput_KeyButtons : Behaviour
     private const int PadPointerId = -2;
     private const int SwipeFrames = 6;
 
+    [Optional("a stand-in may offer jump alone (the jump hint's own button)")]
     internal Button? _punchButton;
+    [Optional("a stand-in may offer jump alone (the jump hint's own button)")]
     internal Button? _slashButton;
     internal Button? _jumpButton;
+    [Optional("without a run to play (the jump hint's stand-in) the pad's A does nothing")]
     internal GameController? _gameController;
 
     private readonly Queue<Vector2?> _gesture = new();

@@ -17,6 +17,7 @@ public class ScreenKeys : Behaviour
     internal Button?[] _enterButtons = Array.Empty<Button?>();
 
     /// <summary>Buttons Esc presses, the same way; set by the scene.</summary>
+    [Optional("a screen may give Esc nothing to press (the home screen)")]
     internal Button?[] _escapeButtons = Array.Empty<Button?>();
 
     private sealed class OpenScreens

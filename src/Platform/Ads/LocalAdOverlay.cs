@@ -53,7 +53,7 @@ public sealed class LocalAdOverlay : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        var canvasObject = GameObject.CreateUI("AdCanvas", Transform);
+        GameObject canvasObject = GameObject.CreateUI("AdCanvas", Transform).GameObject;
         Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = 30000;
@@ -84,8 +84,7 @@ public sealed class LocalAdOverlay : Behaviour
         GameObject headline = Panel("Headline", card.Transform, new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.4f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         _headline = Label(headline.Transform, "", 72, Color.White, TextAnchor.MiddleCenter);
 
-        GameObject tag = Panel("AdTag", _fullScreen.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(150, 80), new Vector2(0, 1));
-        tag.RectTransform!.AnchoredPosition = new Vector2(40, -60);
+        GameObject tag = Panel("AdTag", _fullScreen.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(150, 80), new Vector2(0, 1), new Vector2(40, -60));
         Image tagBack = tag.AddComponent<Image>();
         tagBack.Color = new Color(1f, 0.85f, 0.2f);
         tagBack.RaycastTarget = false;
@@ -104,8 +103,7 @@ public sealed class LocalAdOverlay : Behaviour
         _progress.Color = new Color(1f, 0.85f, 0.2f);
         _progress.RaycastTarget = false;
 
-        GameObject close = Panel("Close", _fullScreen.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(260, 110), new Vector2(1, 1));
-        close.RectTransform!.AnchoredPosition = new Vector2(-40, -45);
+        GameObject close = Panel("Close", _fullScreen.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(260, 110), new Vector2(1, 1), new Vector2(-40, -45));
         Image closeBack = close.AddComponent<Image>();
         closeBack.Color = new Color(1f, 1f, 1f, 0.92f);
         _close = close.AddComponent<Button>();
@@ -117,23 +115,22 @@ public sealed class LocalAdOverlay : Behaviour
         _fullScreen.SetActive(false);
     }
 
-    private static GameObject Panel(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 pivot)
+    private static GameObject Panel(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 pivot, Vector2 position = default)
     {
-        GameObject go = GameObject.CreateUI(name, parent);
-        RectTransform rt = go.RectTransform!;
+        RectTransform rt = GameObject.CreateUI(name, parent);
         rt.AnchorMin = anchorMin;
         rt.AnchorMax = anchorMax;
         rt.Pivot = pivot;
         rt.SizeDelta = size;
-        rt.AnchoredPosition = Vector2.Zero;
-        return go;
+        rt.AnchoredPosition = position;
+        return rt.GameObject;
     }
 
     private static Text Label(Transform parent, string value, float size, Color color, TextAnchor anchor)
     {
-        GameObject go = GameObject.CreateUI("Label", parent);
-        go.RectTransform!.Stretch();
-        Text text = go.AddComponent<Text>();
+        RectTransform rect = GameObject.CreateUI("Label", parent);
+        rect.Stretch();
+        Text text = rect.GameObject.AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;
         text.Color = color;

@@ -96,12 +96,35 @@ public sealed class PhysicsWorldTests : IDisposable
     }
 
     [Fact]
+    public void KinematicMovePositionShowsOnTheTransformAtOnceAndStillPushesInTheStep()
+    {
+        Ground();
+        Rigidbody pusher = Box("Pusher", new Vector3(-2f, 0.5f, 0f), kinematic: true);
+        Rigidbody crate = Box("Crate", new Vector3(0f, 0.5f, 0f));
+        _loop.Steps(20);
+
+        // Frames shorter than the fixed step, so some frames hold no step at all.
+        for (int i = 1; i <= 150; i++)
+        {
+            Vector3 target = new(-2f + 5f * Math.Min(1f, i / 90f), 0.5f, 0f);
+            pusher.MovePosition(target);
+            Assert.Equal(target, pusher.Transform.Position);
+            _loop.Step(1f / 60f);
+            Assert.Equal(target, pusher.Transform.Position);
+        }
+
+        Assert.Equal(pusher.Transform.Position, pusher.Position);
+        Assert.True(crate.Transform.Position.X > 3.5f, $"crate pushed to {crate.Transform.Position.X}");
+    }
+
+    [Fact]
     public void MoveRotationTurnsAKinematicBodyExactly()
     {
         Rigidbody door = Box("Door", Vector3.Zero, kinematic: true);
         Quaternion target = Quaternions.Euler(0f, 90f, 0f);
 
         door.MoveRotation(target);
+        Assert.True(Quaternions.Angle(target, door.Transform.Rotation) < 0.01f);
         _loop.Steps(1);
 
         Assert.True(Quaternions.Angle(target, door.Transform.Rotation) < 0.01f);

@@ -44,7 +44,7 @@ public sealed class DrawListTests : IDisposable
         panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         Assert.Equal(0.2f, _world.ItemOf(panel).Color.A, 4);
 
-        GameObject popupGo = GameObject.CreateUI("popup", panel.Transform);
+        GameObject popupGo = GameObject.CreateUI("popup", panel.Transform).GameObject;
         Canvas popup = popupGo.AddComponent<Canvas>();
         Image inPopup = UIWorld.Box("inPopup", popupGo.Transform, Vector2.Zero, new(10, 10));
         Image after = UIWorld.Box("after", _world.Canvas.Transform, Vector2.Zero, new(10, 10));
@@ -62,9 +62,9 @@ public sealed class DrawListTests : IDisposable
     [Fact]
     public void TextCarriesItsSettingsWithTheSizeInPixels()
     {
-        GameObject go = GameObject.CreateUI("label", _world.Canvas.Transform);
-        go.RectTransform!.SizeDelta = new Vector2(600, 200);
-        Text text = go.AddComponent<Text>();
+        RectTransform ui = GameObject.CreateUI("label", _world.Canvas.Transform);
+        ui.SizeDelta = new Vector2(600, 200);
+        Text text = ui.GameObject.AddComponent<Text>();
         text.Value = "ステージ 1";
         text.FontSize = 60;
         text.Alignment = TextAnchor.MiddleCenter;
@@ -80,7 +80,7 @@ public sealed class DrawListTests : IDisposable
         Assert.False(item.Wrap);
         Assert.Equal(new Rect(120, 430, 300, 100), item.Bounds);
 
-        go.AddComponent<Outline>().EffectDistance = new Vector2(2, 2);
+        ui.GameObject.AddComponent<Outline>().EffectDistance = new Vector2(2, 2);
         UIDrawItem[] items = ItemsOf(text);
         Assert.Equal(5, items.Length);
         Near(items[4].BottomLeft + new Vector2(1, 1), items[0].BottomLeft, "outline copy offset in pixels");
@@ -161,7 +161,7 @@ public sealed class DrawListTests : IDisposable
     [Fact]
     public void RawImagesShowTheirTextureUntilItIsReleased()
     {
-        GameObject go = GameObject.CreateUI("video", _world.Canvas.Transform);
+        GameObject go = GameObject.CreateUI("video", _world.Canvas.Transform).GameObject;
         RawImage raw = go.AddComponent<RawImage>();
         var texture = new RenderTexture(540, 960);
         raw.Texture = texture;

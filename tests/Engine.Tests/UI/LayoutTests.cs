@@ -73,14 +73,14 @@ public sealed class LayoutTests
         using var world = new UIWorld(1080, 1920);
         Image parent = UIWorld.Box("parent", world.Canvas.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100, 100), new(400, 400));
         // Created under a parent whose pivot is its corner: the centred child sits at the parent's middle at once.
-        GameObject child = GameObject.CreateUI("child", parent.Transform);
-        Near(new Vector2(300, 300), new Vector2(child.Transform.Position.X, child.Transform.Position.Y), "child centre in pixels");
+        RectTransform child = GameObject.CreateUI("child", parent.Transform);
+        Near(new Vector2(300, 300), new Vector2(child.Position.X, child.Position.Y), "child centre in pixels");
 
         // Moving by world position (screen pixels on an overlay) updates the anchored position, so a relayout keeps it.
-        child.Transform.Position = new Vector3(250, 350, 0);
-        Near(new Vector2(-50, 50), child.RectTransform!.AnchoredPosition, "anchored position follows");
+        child.Position = new Vector3(250, 350, 0);
+        Near(new Vector2(-50, 50), child.AnchoredPosition, "anchored position follows");
         parent.RectTransform.SizeDelta = new Vector2(600, 600);
-        Near(new Vector2(350, 450), new Vector2(child.Transform.Position.X, child.Transform.Position.Y), "still offset from the new middle");
+        Near(new Vector2(350, 450), new Vector2(child.Position.X, child.Position.Y), "still offset from the new middle");
     }
 
     [Fact]

@@ -24,7 +24,7 @@ internal sealed class UIWorld : IDisposable
 
     public Canvas NewCanvas(string name, int sortingOrder, RenderMode mode = RenderMode.ScreenSpaceOverlay)
     {
-        GameObject go = GameObject.CreateUI(name);
+        GameObject go = GameObject.CreateUI(name).GameObject;
         Canvas c = go.AddComponent<Canvas>();
         c.RenderMode = mode;
         c.SortingOrder = sortingOrder;
@@ -35,14 +35,13 @@ internal sealed class UIWorld : IDisposable
     /// <summary>A UI object with an image, placed by anchors, pivot, position and size (reference units).</summary>
     public static Image Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        GameObject go = GameObject.CreateUI(name, parent);
-        RectTransform rt = go.RectTransform!;
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return go.AddComponent<Image>();
+        RectTransform ui = GameObject.CreateUI(name, parent);
+        ui.AnchorMin = anchorMin;
+        ui.AnchorMax = anchorMax;
+        ui.Pivot = pivot;
+        ui.AnchoredPosition = position;
+        ui.SizeDelta = size;
+        return ui.GameObject.AddComponent<Image>();
     }
 
     /// <summary>A centred box of a size at a position from the canvas centre (reference units).</summary>

@@ -19,7 +19,7 @@ public class BreakableTests
 
     private static TargetMarkManager Marks()
     {
-        var canvas = GameObject.CreateUI("Canvas");
+        GameObject canvas = GameObject.CreateUI("Canvas").GameObject;
         canvas.AddComponent<Canvas>();
         return Content.Marks.BuildManager(canvas.Transform);
     }

@@ -55,13 +55,13 @@ public sealed class AutoplayPointerTests : IDisposable
         GameManager gm = GameManager.instance!;
         Assert.True(_world.RunUntil(() => gm.state == GameManager.State.Home && gm.homeController!.startGameButtonInteractable, 600));
         // A sheet over the whole screen that takes every touch.
-        GameObject sheet = GameObject.CreateUI("Sheet");
+        GameObject sheet = GameObject.CreateUI("Sheet").GameObject;
         sheet.AddComponent<Canvas>().SortingOrder = 500;
         sheet.AddComponent<CanvasScaler>();
-        GameObject cover = GameObject.CreateUI("Cover", sheet.Transform);
-        cover.RectTransform!.AnchorMin = System.Numerics.Vector2.Zero;
-        cover.RectTransform.AnchorMax = System.Numerics.Vector2.One;
-        cover.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.01f);
+        RectTransform cover = GameObject.CreateUI("Cover", sheet.Transform);
+        cover.AnchorMin = System.Numerics.Vector2.Zero;
+        cover.AnchorMax = System.Numerics.Vector2.One;
+        cover.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.01f);
         using LogCapture log = Log.Capture();
 
         Play(bot, () => false, 120);

@@ -18,7 +18,7 @@ public sealed class SliderPointTests : IDisposable
     public SliderPointTests()
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
-        GameObject root = GameObject.CreateUI("Canvas");
+        GameObject root = GameObject.CreateUI("Canvas").GameObject;
         root.AddComponent<Canvas>();
         root.AddComponent<CanvasScaler>().ScaleMode = CanvasScaleMode.ConstantPixelSize;
         _track = Box("Slider", root.Transform, new Vector2(Left, 500f), new Vector2(Width, 40f));
@@ -31,7 +31,7 @@ public sealed class SliderPointTests : IDisposable
 
     private static RectTransform Box(string name, Transform parent, Vector2 position, Vector2 size)
     {
-        RectTransform rect = GameObject.CreateUI(name, parent).RectTransform!;
+        RectTransform rect = GameObject.CreateUI(name, parent);
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;

@@ -26,9 +26,9 @@ public sealed class CameraSetterTests : IDisposable
     public void A_camera_canvas_draws_with_the_main_camera_there_when_its_setter_is_created(bool changeCamera, When main, bool withMain)
     {
         Camera? camera = main == When.Before ? MainCamera() : null;
-        GameObject root = GameObject.CreateUI("Canvas");
+        GameObject root = GameObject.CreateUI("Canvas").GameObject;
         root.AddComponent<Canvas>().RenderMode = RenderMode.ScreenSpaceCamera;
-        Image image = GameObject.CreateUI("Panel", root.Transform).AddComponent<Image>();
+        Image image = GameObject.CreateUI("Panel", root.Transform).GameObject.AddComponent<Image>();
         image.RectTransform.SizeDelta = new Vector2(100f, 100f);
         root.AddComponent(new CameraSetter { ChangeCamera = changeCamera });
         if (main == When.After) camera = MainCamera();

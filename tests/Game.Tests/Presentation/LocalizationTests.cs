@@ -80,7 +80,7 @@ public sealed class LocalizationTests : IDisposable
     {
         Application.SystemLanguage = SystemLanguage.English;
         _world.LoadGameData();
-        GameObject go = GameObject.CreateUI("Label");
+        GameObject go = GameObject.CreateUI("Label").GameObject;
         Text text = go.AddComponent<Text>();
         LocalizationUnit unit = go.AddComponent<LocalizationUnit>();
         unit._textName = TextName.Yes;

@@ -21,11 +21,11 @@ public sealed class ScreenEffectsTests : IDisposable
         Assert.True(_world.RunUntil(() => load.IsFinished));
         SaveDataManager.GameSDB coins = SaveDataManager.instance.gameSDB!;
         coins.coin.Save(startCoins);
-        GameObject go = GameObject.CreateUI("CoinCanvas");
+        GameObject go = GameObject.CreateUI("CoinCanvas").GameObject;
         go.SetActive(false);
         go.AddComponent<Canvas>();
         go.AddComponent<CanvasGroup>();
-        Text text = GameObject.CreateUI("Count", go.Transform).AddComponent<Text>();
+        Text text = GameObject.CreateUI("Count", go.Transform).GameObject.AddComponent<Text>();
         CoinCanvas canvas = go.AddComponent<CoinCanvas>();
         canvas._coinText = text;
         go.SetActive(true);
@@ -98,10 +98,10 @@ public sealed class ScreenEffectsTests : IDisposable
     [Fact]
     public void A_new_pop_up_restarts_from_the_bottom_at_full_opacity()
     {
-        GameObject go = GameObject.CreateUI("PopUp");
+        GameObject go = GameObject.CreateUI("PopUp").GameObject;
         go.AddComponent<Canvas>();
         CanvasGroup group = go.AddComponent<CanvasGroup>();
-        GameObject box = GameObject.CreateUI("Box", go.Transform);
+        GameObject box = GameObject.CreateUI("Box", go.Transform).GameObject;
         Text text = box.AddComponent<Text>();
         PopUpCanvas popUp = go.AddComponent<PopUpCanvas>();
         popUp._canvasGroup = group;
@@ -126,9 +126,9 @@ public sealed class ScreenEffectsTests : IDisposable
     [Fact]
     public void The_outline_draws_six_copies_at_even_angles_behind_the_text()
     {
-        GameObject canvasObject = GameObject.CreateUI("Canvas");
+        GameObject canvasObject = GameObject.CreateUI("Canvas").GameObject;
         canvasObject.AddComponent<Canvas>();
-        GameObject label = GameObject.CreateUI("Label", canvasObject.Transform);
+        GameObject label = GameObject.CreateUI("Label", canvasObject.Transform).GameObject;
         Text text = label.AddComponent<Text>();
         text.Value = "+10";
         MultiOutline outline = label.AddComponent<MultiOutline>();

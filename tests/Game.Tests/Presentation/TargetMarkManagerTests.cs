@@ -18,9 +18,9 @@ public sealed class TargetMarkManagerTests : IDisposable
         Screen.Width = 1080;
         Screen.Height = 1920;
         PresentationWorld.MainCamera();
-        GameObject layer = GameObject.CreateUI("Marks");
-        layer.RectTransform!.SizeDelta = new Vector2(540f, 960f);
-        _marks = layer.AddComponent<TargetMarkManager>();
+        RectTransform layer = GameObject.CreateUI("Marks");
+        layer.SizeDelta = new Vector2(540f, 960f);
+        _marks = layer.GameObject.AddComponent<TargetMarkManager>();
         _marks._targetMark = Marks.TargetMarkTemplate;
     }
 

@@ -92,8 +92,8 @@ public sealed class PropTests : IDisposable
         _run.Step(3);
         Leave(survivor.GameObject);
         Enter(survivor.GameObject);
-        // A restarted jump would be back on the ground (offset 0 at its first frame); this one is near its peak.
-        Assert.True(survivor.formationUnit.offset.Y > 1.4f, "a pad touched mid-jump must not restart the jump");
+        // Six frames into the jump it is on its way down; a restarted one would only be one frame up.
+        Assert.Equal(new JumpArc(1f).HeightAt(1f - 6 * RunFixture.Frame), survivor.formationUnit.offset.Y, 4);
 
         _run.Step(10);
         Assert.Equal(SurvivorCharacter.State.Run, survivor.currentState);

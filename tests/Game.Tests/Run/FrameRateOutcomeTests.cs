@@ -32,6 +32,7 @@ public sealed class FrameRateOutcomeTests
     [InlineData(2)]
     [InlineData(5)]
     [InlineData(8)]
+    [InlineData(10)]
     public void A_level_played_at_30_and_at_60_fps_ends_the_same(int level)
     {
         var input = new List<FrameInput>();

@@ -46,6 +46,7 @@ public sealed class JumpArcTests
         player.StartRun();
         run.Step(3);
 
+        float takeOff = player.currentDistance;
         player.JumpAction();
         follower.JumpAction();
         var flight = new List<(float Distance, float Height)>();
@@ -56,13 +57,13 @@ public sealed class JumpArcTests
             Assert.Equal(player.heightOffset, follower.formationUnit.offset.Y, 5);
         }
 
-        // Timer values 1, 7/8, ..., 0 at the frames' starts: nine frames in the air, then the runner runs on.
-        Assert.Equal(9, flight.Count);
+        // Heights of the frames' ends, 1/8 s apart: the eighth frame lands, then the runner runs on.
+        Assert.Equal(8, flight.Count);
         Assert.Equal(PlayerCharacter.State.Run, player.currentState);
         Assert.Equal(SurvivorCharacter.State.Run, follower.currentState);
-        Assert.Equal(0f, flight[0].Height, 5);
-        Assert.Equal(1.5625f, flight[4].Height, 5);
+        Assert.Equal(new JumpArc(1f).HeightAt(0.875f), flight[0].Height, 5);
+        Assert.Equal(1.5625f, flight[3].Height, 5);
         Assert.Equal(0f, flight[^1].Height, 5);
-        Assert.Equal(player._speed_default * 1f, flight[^1].Distance - flight[0].Distance, 4);
+        Assert.Equal(player._speed_default * 1f, flight[^1].Distance - takeOff, 4);
     }
 }

@@ -172,12 +172,13 @@ public sealed class PlayerCharacterTests : IDisposable
             Player.GetState(State.Jump)!.Action(PlayerActionMode.Punch, TouchAction.Press);
             Assert.Equal(State.Jump, Player.currentState);
         }
-        // Timer values 1.0, 0.9, 0.8, ... at the frames' starts.
-        Assert.Equal(0f, heights[0], 3);
-        Assert.Equal(1f, heights[2], 3);
-        Assert.Equal(1.5625f, heights[5], 3);
-        Assert.Equal(1f, heights[8], 3);
-        Assert.InRange(heights.Count, 10, 12);
+        // Heights of the frames' ends, 0.1 s apart: the arc is not a frame late, and the tenth frame lands.
+        Assert.Equal(0.5625f, heights[0], 3);
+        Assert.Equal(1f, heights[1], 3);
+        Assert.Equal(1.5625f, heights[4], 3);
+        Assert.Equal(1f, heights[7], 3);
+        Assert.Equal(0f, heights[^1], 3);
+        Assert.Equal(10, heights.Count);
         Assert.Equal(State.Run, Player.currentState);
         Assert.True(_run.Canvas.actionButton_jump!.Interactable);
         Assert.True(_run.Canvas.actionButton_punch!.Interactable);

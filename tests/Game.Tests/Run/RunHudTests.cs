@@ -16,12 +16,12 @@ public sealed class RunHudTests : IDisposable
 
     public RunHudTests()
     {
-        GameObject root = GameObject.CreateUI("Hud");
+        GameObject root = GameObject.CreateUI("Hud").GameObject;
         root.AddComponent<Canvas>();
         _group = root.AddComponent<CanvasGroup>();
         _icon = GameObject.CreateUI("Icon", root.Transform).Transform;
-        _number = GameObject.CreateUI("Number", root.Transform).AddComponent<Text>();
-        Image fill = GameObject.CreateUI("Fill", root.Transform).AddComponent(new Image { Type = ImageType.Filled });
+        _number = GameObject.CreateUI("Number", root.Transform).GameObject.AddComponent<Text>();
+        Image fill = GameObject.CreateUI("Fill", root.Transform).GameObject.AddComponent(new Image { Type = ImageType.Filled });
         _hud = root.AddComponent(new RunHud { _gameController = _run.Controller, _group = _group, _freedText = _number, _freedIcon = _icon, _progressFill = fill });
     }
 

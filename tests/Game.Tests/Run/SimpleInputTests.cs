@@ -16,7 +16,7 @@ public sealed class SimpleInputTests : IDisposable
     private static GameObject Canvas()
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
-        GameObject root = GameObject.CreateUI("Canvas");
+        GameObject root = GameObject.CreateUI("Canvas").GameObject;
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         // One canvas unit per pixel from the lower-left corner, as the sticks expect.
@@ -26,10 +26,10 @@ public sealed class SimpleInputTests : IDisposable
 
     private SimpleInput_FullScreen FullScreen()
     {
-        GameObject area = GameObject.CreateUI("Input", Canvas().Transform);
-        area.RectTransform!.Stretch();
-        area.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
-        SimpleInput_FullScreen input = area.AddComponent<SimpleInput_FullScreen>();
+        RectTransform area = GameObject.CreateUI("Input", Canvas().Transform);
+        area.Stretch();
+        area.GameObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
+        SimpleInput_FullScreen input = area.GameObject.AddComponent<SimpleInput_FullScreen>();
         input.onPress += p => _events.Add($"press {p.X},{p.Y}");
         input.onDragging += p => _events.Add($"drag {p.X},{p.Y}");
         input.onRelease += p => _events.Add($"release {p.X},{p.Y}");
@@ -75,22 +75,21 @@ public sealed class SimpleInputTests : IDisposable
 
     private static Image StickImage(Transform parent, string name, float size)
     {
-        GameObject go = GameObject.CreateUI(name, parent);
-        RectTransform rect = go.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        rect.SizeDelta = new Vector2(size, size);
-        return go.AddComponent<Image>();
+        RectTransform ui = GameObject.CreateUI(name, parent);
+        ui.AnchorMin = ui.AnchorMax = Vector2.Zero;
+        ui.SizeDelta = new Vector2(size, size);
+        return ui.GameObject.AddComponent<Image>();
     }
 
     private SimpleInput_TouchStick Stick(Transform canvas)
     {
-        GameObject area = GameObject.CreateUI("Stick", canvas);
-        area.RectTransform!.Stretch();
-        area.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
-        Image ring = StickImage(area.Transform, "Case", 200f);
-        Image knob = StickImage(area.Transform, "Knob", 50f);
+        RectTransform area = GameObject.CreateUI("Stick", canvas);
+        area.Stretch();
+        area.GameObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0f);
+        Image ring = StickImage(area, "Case", 200f);
+        Image knob = StickImage(area, "Knob", 50f);
         ring.RaycastTarget = knob.RaycastTarget = false;
-        SimpleInput_TouchStick stick = area.AddComponent<SimpleInput_TouchStick>();
+        SimpleInput_TouchStick stick = area.GameObject.AddComponent<SimpleInput_TouchStick>();
         stick._stickCase = ring;
         stick._stick = knob;
         stick.Enabled = false;

@@ -93,7 +93,7 @@ public sealed class SurvivorTests : IDisposable
         Assert.Contains("じゃんぷ！", log.Messages);
         Assert.Equal(SurvivorCharacter.State.Jump, survivor.currentState);
 
-        _run.Step(4);
+        _run.Step(3);
         survivor.JumpAction();
         _run.Step();
         Assert.Equal(1.5625f, survivor.formationUnit.offset.Y, 4);

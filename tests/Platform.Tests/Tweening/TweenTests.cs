@@ -51,9 +51,9 @@ public sealed class TweenTests : IDisposable
         t.TweenRotate(new Vector3(0f, 90f, 0f), 0.25f).SetEase(Ease.Linear);
         var group = new GameObject("ui").AddComponent<CanvasGroup>();
         group.TweenFade(0f, 0.25f).SetEase(Ease.Linear);
-        Image image = GameObject.CreateUI("image").AddComponent<Image>();
+        Image image = GameObject.CreateUI("image").GameObject.AddComponent<Image>();
         image.TweenColor(new Color(0f, 0f, 1f, 0f), 0.25f).SetEase(Ease.Linear);
-        Text text = GameObject.CreateUI("text").AddComponent<Text>();
+        Text text = GameObject.CreateUI("text").GameObject.AddComponent<Text>();
         text.Color = new Color(1f, 0f, 0f);
         text.TweenFade(0f, 0.25f).SetEase(Ease.Linear);
         _loop.Run(2, Frame);

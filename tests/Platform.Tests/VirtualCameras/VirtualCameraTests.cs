@@ -106,6 +106,35 @@ public sealed class VirtualCameraTests : IDisposable
     }
 
     [Fact]
+    public void A_damped_follow_is_at_the_same_place_at_30_and_at_60_frames_per_second()
+    {
+        // A runner going down the road at 2 units a second that jumps for a second halfway.
+        static Vector3 RunnerAt(float t)
+        {
+            float air = Math.Clamp(t - 0.5f, 0f, 1f);
+            return new Vector3(0f, 6.25f * air * (1f - air), 2f * t);
+        }
+        static List<Vector3> Chase(int fps)
+        {
+            var target = new GameObject("runner");
+            var body = new FollowBody { Offset = new Vector3(0f, 6.5f, -8f), Damping = 0.25f };
+            var placed = new List<Vector3>();
+            for (int frame = 0; frame <= 2 * fps; frame++)
+            {
+                target.Transform.Position = RunnerAt(frame / (float)fps);
+                Vector3 at = body.Place(target.Transform, 1f / fps);
+                if (frame % (fps / 30) == 0) placed.Add(at);
+            }
+            return placed;
+        }
+
+        List<Vector3> at30 = Chase(30), at60 = Chase(60);
+        for (int i = 0; i < at30.Count; i++)
+            Assert.True(Vector3.Distance(at30[i], at60[i]) < 0.005f, $"{i / 30f:F2} s: {at30[i]} at 30, {at60[i]} at 60");
+        Assert.True(at30[^1].Z < RunnerAt(2f).Z - 8f, "the camera trails the runner");
+    }
+
+    [Fact]
     public void An_orbital_body_circles_its_target_by_heading()
     {
         var runner = new GameObject("runner");
