@@ -47,6 +47,9 @@ public static class GameWiring
         });
     }
 
+    // A replay plays the recorded input; the bot then only watches, so that its figures reach the report.
     private static IGameDriver? CreateDriver(HostOptions options) =>
-        options.Autoplay ? new AutoplayDriver(new AutoplayBot(new AutoplayOptions { Levels = options.Levels, FailEvery = options.AutoplayFailEvery, Seed = options.Seed ?? 1, RunOnly = options.AutoplayRunOnly })) : null;
+        options.Replay is not null ? (options.Sandbox is null ? new AutoplayDriver(new AutoplayBot(new AutoplayOptions { WatchOnly = true })) : null)
+        : options.Autoplay ? new AutoplayDriver(new AutoplayBot(new AutoplayOptions { Levels = options.Levels, FailEvery = options.AutoplayFailEvery, Seed = options.Seed ?? 1, RunOnly = options.AutoplayRunOnly }))
+        : null;
 }

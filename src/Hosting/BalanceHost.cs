@@ -7,7 +7,8 @@ namespace RescueDash.Desktop.Host;
 
 /// <summary>
 /// <c>--balance N</c>: plays every level headless with the autoplay bot, once for each of the seeds
-/// 1..N, and writes docs/balance.json and docs/balance.md into the checkout.
+/// 1..N (the bot's human timing drawn from the same seed), and writes docs/balance.json and
+/// docs/balance.md into the checkout.
 /// </summary>
 public static class BalanceHost
 {
@@ -42,7 +43,7 @@ public static class BalanceHost
             {
                 CreateDriver = o =>
                 {
-                    bot = new AutoplayBot(new AutoplayOptions { FailEvery = o.AutoplayFailEvery });
+                    bot = new AutoplayBot(new AutoplayOptions { FailEvery = o.AutoplayFailEvery, Seed = o.Seed ?? 1 });
                     return new AutoplayDriver(bot);
                 },
             };

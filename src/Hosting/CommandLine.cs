@@ -35,6 +35,8 @@ public static class CommandLine
         new("--window", "WxH", "open the window at this size in pixels, e.g. 1080x1920", static (o, v) => o.WindowSize = WindowSize(v)),
         new("--exact-memory", null, "with --report: collect garbage fully before each memory figure taken at Home", static (o, _) => o.ExactMemory = true),
         new("--fixed-step", null, "step the game by exactly 1/30 s (the target rate) per window frame, so runs can be compared frame by frame", static (o, _) => o.FixedStep = true),
+        new("--record", "FILE", "record the run into FILE as a replay: version, seed, options and each frame's input (JSON lines)", static (o, v) => o.RecordPath = NonEmpty("--record", v)),
+        new("--replay", "FILE", "play a recorded run back from FILE instead of the devices and the bot; the report matches the recorded run's", static (o, v) => o.ReplayPath = NonEmpty("--replay", v)),
         new("--help", null, "print this list and exit", static (o, _) => o.Help = true),
     ];
 
@@ -56,6 +58,18 @@ public static class CommandLine
         ("--ads-fill", "--sandbox", "--ads-fill sets up the game's ads, which --sandbox replaces; use one of them"),
         ("--ads-latency", "--sandbox", "--ads-latency sets up the game's ads, which --sandbox replaces; use one of them"),
         ("--ads-fail-display", "--sandbox", "--ads-fail-display sets up the game's ads, which --sandbox replaces; use one of them"),
+        ("--record", "--replay", "--record and --replay cannot go together: a replay is already a recording"),
+        ("--record", "--balance", "--balance plays many runs; --record records one"),
+        ("--replay", "--balance", "--balance plays its own runs; --replay plays a recorded one"),
+        ("--replay", "--autoplay", "a replay plays the recorded input; --autoplay cannot be combined with --replay"),
+        ("--replay", "--seed", "the seed comes from the replay file; --seed cannot be combined with --replay"),
+        ("--replay", "--lang", "the language comes from the replay file; --lang cannot be combined with --replay"),
+        ("--replay", "--debug", "development mode comes from the replay file; --debug cannot be combined with --replay"),
+        ("--replay", "--ads-fill", "the ad settings come from the replay file; --ads-fill cannot be combined with --replay"),
+        ("--replay", "--ads-latency", "the ad settings come from the replay file; --ads-latency cannot be combined with --replay"),
+        ("--replay", "--ads-fail-display", "the ad settings come from the replay file; --ads-fail-display cannot be combined with --replay"),
+        ("--replay", "--sandbox", "the scene comes from the replay file; --sandbox cannot be combined with --replay"),
+        ("--replay", "--data-dir", "a replay starts from the save in its file, in a folder of its own; --data-dir cannot be combined with --replay"),
     ];
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> for anything unknown or malformed.</summary>
@@ -119,8 +133,8 @@ public static class CommandLine
         foreach (Option o in Options)
             text.Append("  ").Append(Left(o).PadRight(width)).AppendLine(o.Help);
         text.AppendLine();
-        text.AppendLine("Keys: F11 or Alt+Enter fullscreen, F12 screenshot into the data folder.");
-        text.AppendLine("Exit codes: 0 normal end, 1 failure, 2 bad command line.");
+        text.AppendLine("Keys: F11 or Alt+Enter fullscreen, F12 screenshot into the data folder, F9 save the run so far as a replay into the data folder.");
+        text.AppendLine("Exit codes: 0 normal end, 1 failure, 2 bad command line, 3 data folder in use, 4 replay file refused.");
         return text.ToString();
     }
 

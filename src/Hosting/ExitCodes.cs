@@ -11,4 +11,7 @@ public static class ExitCodes
 
     /// <summary>Exit code when another copy of the game runs on the same data folder.</summary>
     public const int DataFolderInUse = 3;
+
+    /// <summary>Exit code when a replay file cannot be played: damaged, too large, or from another version.</summary>
+    public const int ReplayRefused = 4;
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using RescueDash.Engine;
 using RescueDash.Engine.Audio;
+using RescueDash.Engine.Rendering;
 using RescueDash.Game;
 using RescueDash.Platform.SaveFiles;
 
@@ -19,6 +20,8 @@ public sealed class GameSession : IDisposable
     private readonly Action<LogEntry>? _echo;
     private DataFolderLock? _folderLock;
     private int _statesSeen;
+    private ReplayDriver? _replay;
+    private int _seed;
 
     private GameSession(GameLoop loop, HostOptions options, GameBinding binding, IAudioBackend audio)
     {
@@ -44,7 +47,13 @@ public sealed class GameSession : IDisposable
             };
             Log.Logged += _echo;
         }
-        if (options.Seed is int seed) GameRandom.InitState(seed);
+        // A recorded run needs a seed to repeat; without one given, one is chosen here and written down.
+        bool recorded = options.RecordPath is not null || (!options.Headless && options.Replay is null);
+        if ((options.Seed ?? (recorded ? Random.Shared.Next() : null)) is int seed)
+        {
+            _seed = seed;
+            GameRandom.InitState(seed);
+        }
 
         // A signal that came during start-up must still count.
         if (QuitSignals.Signalled) Application.Quit();
@@ -62,6 +71,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The driver playing the game, if the command line asked for one.</summary>
     public IGameDriver? Driver { get; private set; }
+
+    /// <summary>The recording of this run (a file with --record; in a window always, in memory); null when not recorded.</summary>
+    public RunRecorder? Recorder { get; private set; }
 
     /// <summary>True when the command line's frame budget is used up or the driver is done.</summary>
     public bool FramesDone => (_options.Frames is int n && Stats.Frames >= n) || Driver is { Finished: true };
@@ -102,8 +114,17 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(loop, options, binding, audio) { _folderLock = held };
         try
         {
+            // Both take over the wall clock before the game first reads it.
+            if (options.Replay is ReplayFile replay) session._replay = new ReplayDriver(replay);
+            else if (!session.StartRecording(out refusal))
+            {
+                session.Dispose();
+                return null;
+            }
             binding.Install(session.Loop, options);
-            session.Driver = binding.CreateDriver?.Invoke(options);
+            IGameDriver? driver = binding.CreateDriver?.Invoke(options);
+            if (session._replay is not null) session._replay.Watcher = driver;
+            session.Driver = (IGameDriver?)session._replay ?? driver;
             return session;
         }
         catch (GameStartException e)
@@ -129,9 +150,13 @@ public sealed class GameSession : IDisposable
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         readInput?.Invoke();
         Driver?.BeforeFrame(Loop);
+        if (_replay is not null) deltaTime = _replay.DeltaTime;
+        Recorder?.BeforeStep(Loop.Input, deltaTime);
         long start = Stopwatch.GetTimestamp();
         Loop.Step(deltaTime);
         double stepMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Recorder?.AfterStep();
+        _replay?.AfterStep();
         present?.Invoke();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         // The state is read outside the measured span: naming it may allocate on the game's side.
@@ -147,11 +172,12 @@ public sealed class GameSession : IDisposable
     public int Finish()
     {
         Application.NotifyQuit();
-        if (_options.ReportPath is null) return 0;
+        int recording = FinishRecording();
+        if (_options.ReportPath is null) return recording;
         try
         {
             RunReport.Write(_options.ReportPath, Stats, Loop.Service<LogState>().Errors, _options.Headless, _audio.Name, Driver, Home);
-            return 0;
+            return recording;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -163,10 +189,89 @@ public sealed class GameSession : IDisposable
     /// <summary>Destroys the game's loop and releases the data folder; the audio backend stays with its owner.</summary>
     public void Dispose()
     {
+        // Both let go of the loop's pause notices and the clock before the loop goes.
+        Recorder?.Dispose();
+        _replay?.Dispose();
         Loop.Dispose();
         if (_echo is not null) Log.Logged -= _echo;
         _folderLock?.Dispose();
         _folderLock = null;
+    }
+
+    // A file asked for with --record that cannot be made refuses the run; the window's copy in memory cannot fail.
+    private bool StartRecording(out StartRefusal? refusal)
+    {
+        refusal = null;
+        bool inMemory = !_options.Headless;
+        if (_options.RecordPath is null && !inMemory) return true;
+        var header = new ReplayHeader
+        {
+            Version = ProgramVersion.Text,
+            Seed = _seed,
+            FrameTime = HeadlessHost.FrameTime,
+            RecordedAt = DateTime.UtcNow,
+            Headless = _options.Headless,
+            Language = Application.SystemLanguage,
+            Debug = _options.Debug,
+            AdsFill = _options.AdsFill,
+            AdsLatency = _options.AdsLatency,
+            AdsFailDisplay = _options.AdsFailDisplay,
+            Sandbox = _options.Sandbox,
+            Autoplay = _options.Autoplay,
+            Levels = _options.Levels,
+            FailEvery = _options.AutoplayFailEvery,
+            RunOnly = _options.AutoplayRunOnly,
+            Screen = (Math.Clamp(Screen.Width, 1, ReplayFormat.MaxScreenSide), Math.Clamp(Screen.Height, 1, ReplayFormat.MaxScreenSide)),
+            Save = ReadStartingSave(),
+        };
+        try
+        {
+            Recorder = RunRecorder.Start(header, _options.RecordPath, inMemory);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            refusal = new StartRefusal($"The recording {_options.RecordPath} cannot be written: {e.Message}", ExitCodes.Failure);
+            return false;
+        }
+    }
+
+    // The save file the run starts from goes into the recording: its replay starts from the same progress.
+    private static byte[]? ReadStartingSave()
+    {
+        // The game installs its save store later; before that the save is the data folder's default file.
+        string path = Path.Combine(Application.PersistentDataPath, SaveFile.DefaultFileName);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return null;
+            if (info.Length > ReplayFormat.MaxSaveBytes)
+            {
+                Log.Warning($"The save file {path} is too large to go into the recording; its replay starts without one");
+                return null;
+            }
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The save file {path} could not be read for the recording ({e.Message}); its replay starts without one");
+            return null;
+        }
+    }
+
+    private int FinishRecording()
+    {
+        if (Recorder?.FilePath is not string path) return 0;
+        try
+        {
+            Recorder.Finish();
+            if (!Recorder.FileFailed) return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The recording {path} could not be finished: {e.Message}");
+        }
+        return ExitCodes.Failure;
     }
 
     private string? ReadState()

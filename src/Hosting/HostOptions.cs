@@ -79,4 +79,13 @@ public sealed class HostOptions
 
     /// <summary>Step the game by exactly one frame of the target rate in the window, whatever the frame took (for comparing pictures).</summary>
     public bool FixedStep { get; set; }
+
+    /// <summary>Replay file the run is recorded into; null records nothing (the window still keeps the run in memory for F9).</summary>
+    public string? RecordPath { get; set; }
+
+    /// <summary>Replay file to play back instead of the devices and the bot.</summary>
+    public string? ReplayPath { get; set; }
+
+    /// <summary>The replay read from <see cref="ReplayPath"/>, once the program has checked it.</summary>
+    public ReplayFile? Replay { get; set; }
 }

@@ -11,8 +11,9 @@ namespace RescueDash.Desktop.Host;
 /// Runs the game in a resizable portrait window: each frame reads the devices, steps the loop by the
 /// real frame time and draws; holds the game while the window is minimised or in the background
 /// (<see cref="FocusPause"/>) and turns closing into the application's quit notice; F11 or Alt+Enter
-/// switch fullscreen, F12 saves a screenshot into the data folder. The window opens where it was
-/// left last time (<see cref="WindowStateStore"/>).
+/// switch fullscreen, F12 saves a screenshot into the data folder, F9 the run so far as a replay. The
+/// window opens where it was left last time (<see cref="WindowStateStore"/>). While a replay plays,
+/// the devices reach only the window's own keys, and its pauses are the recorded ones.
 /// </summary>
 public sealed class WindowHost
 {
@@ -49,6 +50,8 @@ public sealed class WindowHost
     private IFrameRenderer _renderer = null!;
     private GameLoop _loop = null!;
     private ScreenWatcher? _screens;
+    private readonly InputState? _replayDevices;
+    private RunRecorder? _recorder;
     private float _frameTime;
     private FocusPause _pause = null!;
     private WindowPlacementTracker _placement = null!;
@@ -62,11 +65,17 @@ public sealed class WindowHost
         _options = options;
         _binding = binding;
         _createRenderer = createRenderer;
+        // In a replay the devices are still read, for the window's keys, but the game gets the recorded input.
+        if (options.ReplayPath is not null) _replayDevices = new InputState();
         // Made once: the frame must not allocate delegates.
-        _readInput = () => _input.Read(_loop.Input, _renderer, _frameTime);
+        _readInput = () =>
+        {
+            _input.Read(_replayDevices ?? _loop.Input, _renderer, _frameTime);
+            _replayDevices?.BeginFrame(0f);
+        };
         _present = () => _renderer.Render(_loop, _window.Width, _window.Height);
         // The wait between frames samples the devices, so a click shorter than a frame still counts.
-        _pacer = new FramePacer(Stopwatch.GetTimestamp, Stopwatch.Frequency, ticks => _input.SampleWhileWaiting(ticks, _loop.Input, _renderer, _frameTime));
+        _pacer = new FramePacer(Stopwatch.GetTimestamp, Stopwatch.Frequency, ticks => _input.SampleWhileWaiting(ticks, _replayDevices ?? _loop.Input, _renderer, _frameTime));
     }
 
     /// <summary>Opens the window and runs until it is closed, the game quits or the frame budget is used; returns the exit code.</summary>
@@ -119,6 +128,7 @@ public sealed class WindowHost
                 session.Stats.MarkStartup("rendererReady", rendererReady);
                 session.Stats.MarkStartup("gameInstalled", DateTime.UtcNow);
                 _loop = session.Loop;
+                _recorder = session.Recorder;
                 NoticeOverlay.Create();
                 _pause = new FocusPause(audio, PauseOverlay.Create(), static () => LocalizationManager.instance.GetLocalizedText(TextName.WindowPaused));
                 RunFrames(session);
@@ -180,7 +190,8 @@ public sealed class WindowHost
             }
             session.Stats.WindowLimitFps = _options.Uncapped ? 0 : appliedVSync ? _vsyncCap : appliedRate;
             WindowActivity window = _window.Activity();
-            if (!_pause.Update(window))
+            // A replay's pauses are the recorded ones.
+            if (_replayDevices is null && !_pause.Update(window))
             {
                 HoldFrame(window.Minimised);
                 continue;
@@ -251,6 +262,7 @@ public sealed class WindowHost
             Log.Info(Screen.FullScreen ? "Fullscreen on" : "Fullscreen off");
         }
         if (_input.WasPressed(KeyCode.F12)) SaveScreenshotInDataFolder();
+        if (_input.WasPressed(KeyCode.F9)) BugReportReplay.Save(_recorder);
     }
 
     private void SaveScreenshot(string path)

@@ -74,6 +74,9 @@ public sealed class CommandLineTests
     [InlineData("--autoplay plays the game, which --sandbox replaces", "--autoplay", "--sandbox", "destruction")]
     [InlineData("--debug changes the game, which --sandbox replaces", "--sandbox=presentation", "--debug")]
     [InlineData("--ads-fill sets up the game's ads, which --sandbox replaces", "--ads-fill", "1", "--sandbox", "presentation")]
+    [InlineData("the seed comes from the replay file", "--replay", "r.jsonl", "--seed", "3")]
+    [InlineData("a replay starts from the save in its file", "--data-dir", "d", "--replay", "r.jsonl")]
+    [InlineData("--record and --replay cannot go together", "--record", "a.jsonl", "--replay", "r.jsonl")]
     public void Bad_command_lines_say_what_is_wrong(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

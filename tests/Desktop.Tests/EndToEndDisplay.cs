@@ -136,6 +136,29 @@ internal sealed class EndToEndDisplay : IDisposable
         return output;
     }
 
+    /// <summary>
+    /// The id of the game's window, looked for until it shows or <paramref name="within"/> has passed;
+    /// never waits without end, as xdotool's own --sync would for a window that never opens.
+    /// </summary>
+    public string FindGameWindow(TimeSpan within)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                string? id = XDoTool("search", "--name", "Rescue Dash").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+                if (id is not null) return id;
+            }
+            catch (InvalidOperationException) when (clock.Elapsed < within)
+            {
+                // xdotool exits non-zero while no window matches yet.
+            }
+            if (clock.Elapsed >= within) throw new InvalidOperationException($"The game's window did not show within {within.TotalSeconds:F0} s");
+            Thread.Sleep(200);
+        }
+    }
+
     /// <summary>A press and a release some frames apart: the window reads its input once per frame.</summary>
     public void Click(string window, int x, int y)
     {

@@ -76,7 +76,7 @@ public sealed class EndToEndTests(ITestOutputHelper output)
             Assert.True(WaitForPicture(Path.Combine(screens, "menu"), "_Home", program), "the second start never reached the home screen");
             // The picture comes on the home screen's second frame; its buttons answer once it has faded in.
             Thread.Sleep(1500);
-            string window = display.XDoTool("search", "--sync", "--name", "Rescue Dash").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            string window = display.FindGameWindow(TimeSpan.FromMinutes(1));
             display.Click(window, MenuButtonX, ConfigurationButtonY);
             Thread.Sleep(1200);
             display.PressKey(window, "F12");

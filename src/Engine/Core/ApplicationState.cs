@@ -24,6 +24,9 @@ public sealed class ApplicationState
     /// <summary>True while the application is paused.</summary>
     public bool IsPaused { get; set; }
 
+    /// <summary>Where <see cref="WallClock.Now"/> comes from in this loop; null reads the system clock.</summary>
+    public Func<DateTime>? ClockSource { get; set; }
+
     /// <summary>Opens a web page; the default starts the desktop's opener directly (never a shell).</summary>
     public Action<Uri> UrlOpener { get; set; } = OpenWithDesktop;
 

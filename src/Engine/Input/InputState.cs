@@ -108,6 +108,32 @@ public sealed class InputState
         _touchesProvided = true;
     }
 
+    /// <summary>
+    /// Copies what was written for the next frame into <paramref name="into"/> without taking it; the
+    /// frame still sees all of it. Empty touches and no touches mean the same to a frame.
+    /// </summary>
+    public void CopyPending(PendingInput into)
+    {
+        into.MousePosition = _pendingMousePosition;
+        into.MouseEvents.Clear();
+        into.MouseEvents.AddRange(_pendingMouseEvents);
+        into.Keys.Clear();
+        foreach (KeyCode k in _pendingKeys) into.Keys.Add(k);
+        into.Presses.Clear();
+        foreach (KeyCode k in _pendingPresses) into.Presses.Add(k);
+        into.PadButtons.Clear();
+        into.PadPresses.Clear();
+        for (int i = 0; i < PadButtonCount; i++)
+        {
+            if (_pendingPad[i]) into.PadButtons.Add((GamepadButton)i);
+            if (_pendingPadPresses[i]) into.PadPresses.Add((GamepadButton)i);
+        }
+        into.Touches.Clear();
+        if (_touchesProvided) into.Touches.AddRange(_pendingTouches);
+        into.Axes.Clear();
+        foreach (var kv in _pendingAxes) into.Axes[kv.Key] = kv.Value;
+    }
+
     // ---- read by the game ----
 
     /// <summary>Called by the loop at the start of a frame.</summary>

@@ -65,7 +65,7 @@ public class GameManager : SingletonComponent<GameManager>
         Application.TargetFrameRate = 30;
         yield return SaveDataManager.instance.LoadAllData();
         yield return DataManager.instance.LoadAllData();
-        _onSaveDateTime ??= static () => SaveDataManager.instance.gameSDB?.lastLoginTime.Save(DateTime.Now);
+        _onSaveDateTime ??= static () => SaveDataManager.instance.gameSDB?.lastLoginTime.Save(WallClock.Now);
         OfflineRewardManager.instance._onSaveDateTime = _onSaveDateTime;
         ChangeState(State.Logo);
     }

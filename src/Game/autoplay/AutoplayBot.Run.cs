@@ -10,8 +10,14 @@ namespace RescueDash.Game.Autoplay;
 /// <summary>The run: jump the barriers, break the marked obstacles, and count what happened.</summary>
 public sealed partial class AutoplayBot
 {
-    // Decided this far ahead of a barrier, a jump pressed up to the largest human delay later still clears it.
+    // Taking off about this far before a barrier clears it with the widest margin either side (the arc
+    // is above the laser for 0.86 s of its 1 s), allowing a frame or two for the button's click.
     private const float JumpLead = 1.1f;
+    // A swipe's blade reaches about this far from the camera along the touch ray; further off it cuts air.
+    private const float SlashReach = 17f;
+    // Frames of a tap (down, up) and of a swipe's movement (it is held one frame more, then released).
+    private const int TapFrames = 2;
+    private const int SwipeFrames = 6;
     private readonly List<Transform> _barriers = new();
     private readonly HashSet<Transform> _jumped = new();
     private readonly HashSet<Transform> _seenTargets = new();
@@ -45,7 +51,6 @@ public sealed partial class AutoplayBot
 
     private void BeginLevel(GameController gc)
     {
-        _skipPending = false;
         _levelStartedAt = Time.UnscaledTime;
         Log.Info($"Autoplay: run {_levelIndex + 1} starts{(FailingOnPurpose ? ", to be lost on purpose" : "")}");
         _barriers.Clear();
@@ -58,7 +63,8 @@ public sealed partial class AutoplayBot
         {
             if (!unit.IsAlive()) continue;
             foreach (Transform t in unit.GetComponentsInChildren<Transform>(true))
-                if (t.Name.StartsWith("Barrier", StringComparison.Ordinal)) _barriers.Add(t);
+                // The laser itself, not the anchor of the same name it stands on: one barrier, one jump.
+                if (t.Name.StartsWith("Barrier", StringComparison.Ordinal) && t.GameObject.Layer == Content.GameLayers.Deadly) _barriers.Add(t);
         }
     }
 
@@ -94,37 +100,78 @@ public sealed partial class AutoplayBot
             FollowTutorial(tutorial, position, forward, camera);
             return;
         }
-        if (FailingOnPurpose) return;
-        foreach (Transform barrier in _barriers)
-        {
-            if (!barrier.IsAlive() || _jumped.Contains(barrier)) continue;
-            float ahead = Vector3.Dot(barrier.Position - position, forward);
-            // A person's press comes a moment after they decide: decide early by half the longest moment,
-            // so the press lands around the right spot whatever the moment turns out to be.
-            float lead = JumpLead + player._speed_default * _options.MaxJitterSeconds * 0.5f;
-            if (ahead > 0f && ahead < lead && player.currentState != PlayerCharacter.State.Jump)
-            {
-                _jumped.Add(barrier);
-                if (gc.playerActionCanvas?.actionButton_jump is { } jump) LaterInRun(() => TapButton(jump));
-                _wait = 2;
-                return;
-            }
-        }
-
+        // In the air the buttons are off and touches do nothing: the next move waits for the landing.
+        if (FailingOnPurpose || player.currentState == PlayerCharacter.State.Jump) return;
         if (NearestMark(position, forward) is not (Transform target, PlayerCharacter.PlayerActionMode mode)) return;
+        float untilJump = SecondsUntilJump(player, position, forward);
         if (player.currentPlayerActionMode != mode)
         {
             PlayerActionCanvas? buttons = gc.playerActionCanvas;
             Button? choose = mode == PlayerCharacter.PlayerActionMode.Punch ? buttons?.actionButton_punch : buttons?.actionButton_slash;
+            if (GestureSeconds(TapFrames) > untilJump) return;
             if (choose is not null && choose.IsInteractable()) LaterInRun(() => TapButton(choose));
             _wait = 2;
             return;
         }
+        // A swipe at something the blade cannot reach yet cuts air and slows the runner for nothing.
+        if (mode == PlayerCharacter.PlayerActionMode.Slash && Vector3.Distance(target.Position, camera.Transform.Position) > SlashReach) return;
+        // An attack that could still be under way when the jump is due waits until after the jump.
+        if (GestureSeconds(mode == PlayerCharacter.PlayerActionMode.Punch ? TapFrames : SwipeFrames + 2) > untilJump) return;
         bool again = target == _lastAttacked;
         _lastAttacked = target;
         // Where the obstacle is when the finger comes down, not where it was when the bot saw it.
         LaterInRun(() => Attack(target, mode, again));
     }
+
+    /// <summary>
+    /// The jump comes before anything else: once the next barrier is close enough, a planned attack
+    /// is dropped and a swipe under way is let go, and the jump button is pressed a human moment later.
+    /// </summary>
+    private void TakeOffWhenDue()
+    {
+        if (FailingOnPurpose || GameManager.instance?.state != GameManager.State.Game || OpenAddOnScreen() is not null) return;
+        GameController? gc = GameManager.instance.gameController;
+        PlayerCharacter? player = gc?.player;
+        if (gc is null || player is null || gc.state != GameController.State.Play) return;
+        if (player.currentState is not (PlayerCharacter.State.Run or PlayerCharacter.State.Punch or PlayerCharacter.State.Slash)) return;
+        if (SimpleTutorialManager.instance?.currentPlayTutorialController is not null) return;
+        Vector3 position = player.Transform.Position;
+        Vector3 forward = player.Transform.Forward;
+        if (NextBarrier(position, forward) is not (Transform barrier, float ahead) || ahead >= JumpLeadFor(player)) return;
+        _jumped.Add(barrier);
+        _script.Lift();
+        if (gc.playerActionCanvas?.actionButton_jump is { } jump) LaterInRun(() => TapButton(jump));
+        _wait = 2;
+    }
+
+    // A person's press comes a moment after they decide: the jump is decided early by half the longest
+    // moment, so the take-off lands around the middle of the barrier's window whatever the moment is.
+    private float JumpLeadFor(PlayerCharacter player) => JumpLead + player._speed_default * _options.MaxJitterSeconds * 0.5f;
+
+    private (Transform, float)? NextBarrier(Vector3 position, Vector3 forward)
+    {
+        Transform? next = null;
+        float nextAhead = float.MaxValue;
+        foreach (Transform barrier in _barriers)
+        {
+            if (!barrier.IsAlive() || _jumped.Contains(barrier)) continue;
+            float ahead = Vector3.Dot(barrier.Position - position, forward);
+            if (ahead <= 0f || ahead >= nextAhead) continue;
+            next = barrier;
+            nextAhead = ahead;
+        }
+        return next is null ? null : (next, nextAhead);
+    }
+
+    // Seconds, at full speed, until the next jump is decided (the runner is never faster than that).
+    private float SecondsUntilJump(PlayerCharacter player, Vector3 position, Vector3 forward)
+    {
+        if (NextBarrier(position, forward) is not (_, float ahead)) return float.MaxValue;
+        return (ahead - JumpLeadFor(player)) / MathF.Max(player._speed_default, 0.01f);
+    }
+
+    // The longest a gesture of this many frames can take from the decision to its last frame.
+    private float GestureSeconds(int frames) => _options.MaxJitterSeconds + frames * MathF.Max(Time.UnscaledDeltaTime, 1f / 30f);
 
     // A press decided during the run is dropped when the run is over by its moment (the runner died or
     // reached the goal meanwhile): a person would not press the action buttons as they slide away.
@@ -150,7 +197,7 @@ public sealed partial class AutoplayBot
         else
         {
             float reach = Screen.Width * 0.3f;
-            _script.Drag(point - new Vector2(reach, -reach * 0.2f), point + new Vector2(reach, reach * 0.2f), 6);
+            _script.Drag(point - new Vector2(reach, -reach * 0.2f), point + new Vector2(reach, reach * 0.2f), SwipeFrames);
             _wait = 3;
         }
     }

@@ -12,7 +12,8 @@ namespace RescueDash.Game.Autoplay;
 /// pressing the action buttons and tapping the obstacles. Each press comes a random moment (up to
 /// <see cref="AutoplayOptions.MaxJitterSeconds"/>, seeded) after the bot decided on it, as a person's
 /// would. A button the pointer cannot reach is reported as an error. The host calls
-/// <see cref="BeforeFrame"/> before every frame.
+/// <see cref="BeforeFrame"/> before every frame. With <see cref="AutoplayOptions.WatchOnly"/> it presses
+/// nothing and only counts what happens while someone else plays (a replay of a run).
 /// </summary>
 public sealed partial class AutoplayBot
 {
@@ -26,7 +27,6 @@ public sealed partial class AutoplayBot
     private float _pressAt;
     private int _wait;
     private bool _subscribed;
-    private bool _skipPending;
 
     /// <summary>Creates the bot.</summary>
     public AutoplayBot(AutoplayOptions options)
@@ -46,6 +46,8 @@ public sealed partial class AutoplayBot
     {
         if (!_subscribed) Subscribe();
         Observe();
+        if (_options.WatchOnly) return;
+        TakeOffWhenDue();
         if (!_script.Busy)
         {
             if (_press is not null)
@@ -83,12 +85,13 @@ public sealed partial class AutoplayBot
         IAdMediation ads = AdServices.Mediation;
         ads.InterstitialDisplayed += (_, _) => Stats.InterstitialsShown++;
         ads.RewardedDisplayed += (_, _) => Stats.RewardedShown++;
-        // A skip counts once its rewarded ad really granted the reward, not when the button was pressed.
+        // A skip is the rewarded ad of a lost level, counted once it really granted the reward. It is
+        // read from the game, not from the bot's own taps, so a bot that only watches counts it too.
         ads.RewardedReceivedReward += (_, _, _) =>
         {
-            if (!_skipPending) return;
-            _skipPending = false;
-            Stats.Skips++;
+            if (GameManager.instance?.gameController is { state: GameController.State.Result } gc
+                && gc.player?.currentState == PlayerCharacter.State.Dead)
+                Stats.Skips++;
         };
     }
 
@@ -149,11 +152,7 @@ public sealed partial class AutoplayBot
         // level instead of watching the ad.
         bool decline = screen == "Skip" && !WantsSkip();
         if (TopmostScreenButton(decline) is not { } button) return;
-        Later(() =>
-        {
-            if (screen == "Skip" && !decline) _skipPending = true;
-            TapButton(button);
-        });
+        Later(() => TapButton(button));
         _wait = 15;
     }
 

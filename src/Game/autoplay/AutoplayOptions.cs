@@ -15,6 +15,9 @@ public sealed class AutoplayOptions
     /// <summary>Play the runs only: screens, menus and ads are left to the person, and the pointer is theirs outside a run.</summary>
     public bool RunOnly { get; init; }
 
+    /// <summary>Only watch and count: the bot presses nothing, someone else plays (a replay of a recorded run).</summary>
+    public bool WatchOnly { get; init; }
+
     /// <summary>Seed of the bot's own timing, so a run can be repeated exactly.</summary>
     public int Seed { get; init; } = 1;
 }

@@ -10,6 +10,8 @@ namespace RescueDash.Game.Autoplay;
 internal sealed class PointerScript
 {
     private readonly Queue<(Vector2 Position, bool Down)> _steps = new();
+    private Vector2 _position;
+    private bool _down;
 
     /// <summary>True while a gesture is still being played.</summary>
     public bool Busy => _steps.Count > 0;
@@ -36,16 +38,27 @@ internal sealed class PointerScript
         _steps.Enqueue((position, false));
     }
 
+    /// <summary>
+    /// Drops the rest of the gestures; a finger that is down comes up where it is next frame, so a
+    /// swipe ends there as a person's would when they let go early.
+    /// </summary>
+    public void Lift()
+    {
+        _steps.Clear();
+        if (_down) _steps.Enqueue((_position, false));
+    }
+
     /// <summary>Writes this frame's part of the gestures.</summary>
     public void Apply(InputState input)
     {
         if (_steps.Count == 0)
         {
+            _down = false;
             input.SetMouseButton(0, false);
             return;
         }
-        (Vector2 position, bool down) = _steps.Dequeue();
-        input.SetMousePosition(position);
-        input.SetMouseButton(0, down);
+        (_position, _down) = _steps.Dequeue();
+        input.SetMousePosition(_position);
+        input.SetMouseButton(0, _down);
     }
 }

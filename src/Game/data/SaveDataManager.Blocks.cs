@@ -1,5 +1,6 @@
 using DOV.AudioSystem;
 using DOV.VibrationSystem;
+using RescueDash.Engine;
 
 namespace DOV.DataSystem;
 
@@ -61,8 +62,8 @@ public partial class SaveDataManager
             gamePlayNum.Load(0);
             currentStageLevel.Load(0);
             highScore.Load(0f);
-            lastLoginTime.Load(DateTime.Now);
-            lastGamePlayTime.Load(DateTime.Now);
+            lastLoginTime.Load(WallClock.Now);
+            lastGamePlayTime.Load(WallClock.Now);
         }
 
         /// <inheritdoc />
@@ -73,8 +74,8 @@ public partial class SaveDataManager
             gamePlayNum.Reset(0);
             currentStageLevel.Reset(0);
             highScore.Reset(0f);
-            lastLoginTime.Reset(DateTime.Now);
-            lastGamePlayTime.Reset(DateTime.Now);
+            lastLoginTime.Reset(WallClock.Now);
+            lastGamePlayTime.Reset(WallClock.Now);
         }
 
         // Levels and plays count up by one: one below the largest int leaves room for the next level

@@ -42,7 +42,7 @@ public class OfflineRewardManager : Singleton<OfflineRewardManager>
     /// </summary>
     public int CalRewardValueFromDateTime(DateTime lastLoginDateTime, float offlineBounsMag)
     {
-        TimeSpan elapsed = DateTime.Now - lastLoginDateTime;
+        TimeSpan elapsed = WallClock.Now - lastLoginDateTime;
         float product = (float)elapsed.Minutes * offlineBounsMag;
         return Mathf.RoundToInt(product);
     }
