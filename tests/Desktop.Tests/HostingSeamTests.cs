@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using RescueDash.Desktop.Backends;
 using RescueDash.Desktop.Host;
@@ -24,6 +26,20 @@ public sealed class HostingSeamTests
         // The backend's own restore shows that the check sees native files where there are some.
         Assert.Contains("Raylib-cs", PackagesWithNativeFiles("src/Backends.Raylib"));
         Assert.Empty(PackagesWithNativeFiles("src/Hosting"));
+    }
+
+    [Fact]
+    public void The_executable_only_wires_the_game_to_a_backend()
+    {
+        // The command line, exit codes, quit signals and hosts belong in Hosting, where a second
+        // backend finds them; the executable names the game and the backend and hands over.
+        string[] types = typeof(Program).Assembly.GetTypes()
+            .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute), false) && t.DeclaringType is null)
+            .Select(t => t.Name).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(["GameWiring", "Program"], types);
+
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        Assert.Equal(["Main"], typeof(Program).GetMembers(all).Where(m => !m.IsDefined(typeof(CompilerGeneratedAttribute), false)).Select(m => m.Name));
     }
 
     private static List<string> PackagesWithNativeFiles(string project)
