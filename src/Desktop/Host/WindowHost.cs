@@ -135,6 +135,7 @@ public sealed class WindowHost
                 session.Stats.MarkStartup("rendererReady", rendererReady);
                 session.Stats.MarkStartup("gameInstalled", DateTime.UtcNow);
                 _loop = session.Loop;
+                Screen.FullScreen = RaylibWindowState.IsFullscreen;
                 _recorder = session.Recorder;
                 NoticeOverlay.Create();
                 _pause = new FocusPause(audio, PauseOverlay.Create(), static () => LocalizationManager.instance.GetLocalizedText(TextName.WindowPaused));
@@ -266,6 +267,7 @@ public sealed class WindowHost
             // The place before fullscreen is the one to come back to, now and in the next run.
             RaylibWindowState.Observe(_placement);
             RaylibWindowState.ToggleFullscreen();
+            Screen.FullScreen = RaylibWindowState.IsFullscreen;
             RaylibWindowState.Observe(_placement);
             Log.Info(Screen.FullScreen ? "Fullscreen on" : "Fullscreen off");
         }
