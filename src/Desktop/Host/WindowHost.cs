@@ -87,7 +87,7 @@ public sealed class WindowHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // A size named on the command line sets this run's window up: the remembered place is then
         // neither used nor replaced.
-        WindowStateStore? windowState = _options.WindowSize is null ? new WindowStateStore(_options.DataDir ?? Application.PersistentDataPath) : null;
+        WindowStateStore? windowState = _options.WindowSize is null ? new WindowStateStore(_options.DataDir ?? ApplicationState.DefaultDataPath()) : null;
         WindowPlacement? remembered = windowState?.Load();
         // Opened at the remembered size when it is a sane one; it is checked against the monitors once they can be asked.
         WindowPlacement opening = _options.WindowSize is (int width, int height)
