@@ -50,6 +50,9 @@ public sealed class RaylibWindow : IPlatformWindow
     public void Observe(WindowPlacementTracker tracker) => RaylibWindowState.Observe(tracker);
 
     /// <inheritdoc />
+    public bool IsFullscreen => RaylibWindowState.IsFullscreen;
+
+    /// <inheritdoc />
     public void ToggleFullscreen() => RaylibWindowState.ToggleFullscreen();
 
     /// <inheritdoc />

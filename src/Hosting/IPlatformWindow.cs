@@ -36,7 +36,13 @@ public interface IPlatformWindow
     /// <summary>Tells the tracker where the window is now.</summary>
     void Observe(WindowPlacementTracker tracker);
 
-    /// <summary>Switches between the window and borderless fullscreen, and tells the screen which it is now.</summary>
+    /// <summary>True while the window fills its monitor.</summary>
+    bool IsFullscreen { get; }
+
+    /// <summary>
+    /// Switches between the window and borderless fullscreen. The window can be switched before the
+    /// game's loop exists (a remembered fullscreen at start), so telling the game is the host's.
+    /// </summary>
     void ToggleFullscreen();
 
     /// <summary>Turns vertical sync on or off; the platform's own frame limiter always stays off (the host paces frames).</summary>

@@ -84,7 +84,7 @@ public sealed class WindowHost
         DateTime entered = DateTime.UtcNow;
         // A size named on the command line sets this run's window up: the remembered place is then
         // neither used nor replaced.
-        WindowStateStore? windowState = _options.WindowSize is null ? new WindowStateStore(_options.DataDir ?? Application.PersistentDataPath) : null;
+        WindowStateStore? windowState = _options.WindowSize is null ? new WindowStateStore(_options.DataDir ?? ApplicationState.DefaultDataPath()) : null;
         WindowPlacement? remembered = windowState?.Load();
         // Opened at the remembered size when it is a sane one; it is checked against the monitors once they can be asked.
         WindowPlacement opening = _options.WindowSize is (int width, int height)
@@ -128,6 +128,7 @@ public sealed class WindowHost
                 session.Stats.MarkStartup("rendererReady", rendererReady);
                 session.Stats.MarkStartup("gameInstalled", DateTime.UtcNow);
                 _loop = session.Loop;
+                Screen.FullScreen = _window.IsFullscreen;
                 _recorder = session.Recorder;
                 NoticeOverlay.Create();
                 _pause = new FocusPause(audio, PauseOverlay.Create(), static () => LocalizationManager.instance.GetLocalizedText(TextName.WindowPaused));
@@ -258,6 +259,7 @@ public sealed class WindowHost
             // The place before fullscreen is the one to come back to, now and in the next run.
             _window.Observe(_placement);
             _window.ToggleFullscreen();
+            Screen.FullScreen = _window.IsFullscreen;
             _window.Observe(_placement);
             Log.Info(Screen.FullScreen ? "Fullscreen on" : "Fullscreen off");
         }
