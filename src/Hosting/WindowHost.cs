@@ -207,7 +207,10 @@ public sealed class WindowHost
             // deadline, so a slow frame is made up by the waits after it; measuring uncapped skips it.
             _window.PollEvents();
             double waited = 0;
-            if (!_options.Uncapped)
+            // Until the game has a state (its data loading, before the logo) the window shows only its
+            // clear colour: those frames run back to back so the logo shows as early as it can.
+            bool booting = session.Stats.StatesReached.Count == 0;
+            if (!_options.Uncapped && !booting)
             {
                 long waitStart = Stopwatch.GetTimestamp();
                 _pacer.EndFrame(appliedVSync ? _vsyncCap : appliedRate);
