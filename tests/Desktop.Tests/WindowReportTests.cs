@@ -165,10 +165,10 @@ public sealed class WindowReportTests
         Assert.Equal(0, window.GetProperty("limitFps").GetInt32());
         Assert.Equal(0, window.GetProperty("limiterWaitMs").GetProperty("max").GetDouble());
         Assert.True(window.GetProperty("triangles").GetProperty("p50").GetDouble() > 1000, "play draws meshes");
-        // Meshes that look alike go out together: play stays within a few dozen calls.
-        Assert.InRange(window.GetProperty("drawCalls").GetProperty("max").GetDouble(), 1, 60);
-        // The play screen's UI has some ten sprite textures besides the font, partly stacked; grouped
-        // where they do not overlap it stays near twenty switches.
-        Assert.InRange(window.GetProperty("textureSwitches").GetProperty("max").GetDouble(), 1, 25);
+        // Meshes that look alike go out together, and the UI's sprites and glyphs share one atlas: every
+        // frame stays within a dozen calls and a few texture switches (with one texture per sprite the
+        // play screen took some twenty of each).
+        Assert.InRange(window.GetProperty("drawCalls").GetProperty("max").GetDouble(), 1, 12);
+        Assert.InRange(window.GetProperty("textureSwitches").GetProperty("max").GetDouble(), 1, 8);
     }
 }
