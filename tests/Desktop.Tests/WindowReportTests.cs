@@ -164,7 +164,8 @@ public sealed class WindowReportTests
         JsonElement window = report.Root.GetProperty("window");
         Assert.Equal(0, window.GetProperty("limitFps").GetInt32());
         Assert.Equal(0, window.GetProperty("limiterWaitMs").GetProperty("max").GetDouble());
-        Assert.True(window.GetProperty("triangles").GetProperty("p50").GetDouble() > 1000, "play draws meshes");
+        // How many of the frames are play depends on how fast the window draws the logo and Home.
+        Assert.True(window.GetProperty("triangles").GetProperty("p95").GetDouble() > 1000, "play draws meshes");
         // Meshes that look alike go out together, and the UI's sprites and glyphs share one atlas: every
         // frame stays within a dozen calls and a few texture switches (with one texture per sprite the
         // play screen took some twenty of each).
