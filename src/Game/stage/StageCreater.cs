@@ -129,6 +129,7 @@ public partial class StageCreater : Behaviour
         }
         StageUnit_Base? unit = CreateStageUnit(template);
         if (unit is null) return;
+        PrefractureObstacles(unit);
         createdStageUnits ??= new List<StageUnit_Base>();
         createdStageUnits.Add(unit);
         unit.roadChanged += MarkRoadIndexDirty;
