@@ -160,6 +160,7 @@ public sealed class GameSession : IDisposable
         present?.Invoke();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         // The state is read outside the measured span: naming it may allocate on the game's side.
+        Stats.Covered = ReadCovered();
         Stats.EndFrame(stepMs, allocated, ReadState());
         Stats.AddSections(Loop.LastFrameTimings);
         if (Program.QuitSignalled) Loop.Service<ApplicationState>().QuitRequested = true;
@@ -272,6 +273,19 @@ public sealed class GameSession : IDisposable
             Log.Error($"The recording {path} could not be finished: {e.Message}");
         }
         return Program.Failure;
+    }
+
+    private bool ReadCovered()
+    {
+        try
+        {
+            return _binding.Covered?.Invoke() ?? false;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Reading whether the loading cover shows failed");
+            return false;
+        }
     }
 
     private string? ReadState()

@@ -11,7 +11,8 @@ namespace RescueDash.Desktop.Host;
 public static class GameWiring
 {
     /// <summary>How the hosts start the game and read its state.</summary>
-    public static GameBinding Binding { get; } = new(Install, static () => GameLoop.CurrentOrNull?.FindService<ReportedState>()?.Name, CreateDriver);
+    public static GameBinding Binding { get; } = new(Install, static () => GameLoop.CurrentOrNull?.FindService<ReportedState>()?.Name, CreateDriver,
+        static () => GameLoop.CurrentOrNull?.FindService<GameLoopState>()?.LoadingCoverShown ?? false);
 
     /// <summary>The development scenes <c>--sandbox</c> can open instead of the game.</summary>
     public static IReadOnlyList<string> SandboxNames { get; } = ["destruction", "presentation"];

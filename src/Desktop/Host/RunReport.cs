@@ -43,6 +43,7 @@ public static class RunReport
         json.WriteNumber("p95", stats.GameAllocatedPercentile(95));
         json.WriteNumber("zeroShare", Round(stats.GameZeroAllocationShare));
         json.WriteEndObject();
+        WritePlay(json, stats.Play);
         WritePhases(json, "phasesMs", stats, false);
         WritePhases(json, "gamePhasesMs", stats, true);
         json.WriteNumber("framesDroppingFixedStepDebt", stats.FramesDroppingFixedStepDebt);
@@ -122,6 +123,25 @@ public static class RunReport
         json.WriteNumber("gameFramesOver33_3ms", stats.GameFramesOver33Ms);
         WriteWorst(json, "worstFrame", stats.Worst);
         WriteWorst(json, "worstGameFrame", stats.WorstInGame);
+        json.WriteEndObject();
+    }
+
+    // The frames of a level the player saw, without its set-up under the loading cover.
+    private static void WritePlay(Utf8JsonWriter json, PlayFrames play)
+    {
+        json.WriteStartObject("play");
+        json.WriteNumber("frames", play.Frames);
+        json.WriteNumber("updateMaxMs", Round(play.UpdateMaxMs));
+        json.WriteNumber("framesOverUpdate4ms", play.FramesOverUpdateBudget);
+        json.WriteNumber("worstUpdateFrame", play.WorstUpdateFrame);
+        json.WriteString("worstUpdateSection", play.WorstUpdateSection);
+        json.WriteNumber("longestGcPauseMs", Round(play.LongestPauseMs));
+        if (play.Worst is not null)
+        {
+            json.WriteNumber("framesOver16_7ms", play.FramesOver16Ms);
+            json.WriteNumber("framesOver33_3ms", play.FramesOver33Ms);
+            WriteWorst(json, "worstFrame", play.Worst);
+        }
         json.WriteEndObject();
     }
 
