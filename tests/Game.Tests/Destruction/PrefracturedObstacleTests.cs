@@ -52,4 +52,23 @@ public sealed class PrefracturedObstacleTests : IDisposable
         _world.Seconds(1f);
         Assert.All(obstacles, r => Assert.All(r.fragments, f => Assert.Equal(GameLayers.Ghost, f.GameObject.Layer)));
     }
+
+    [Fact]
+    public void The_first_build_shatters_a_rock_out_of_sight_once_and_leaves_nothing_behind()
+    {
+        StageCreater creator = StageFixture.Creator();
+        GameObject? WarmUp() => Enumerable.Range(0, creator.Transform.ChildCount).Select(i => creator.Transform.GetChild(i).GameObject)
+            .FirstOrDefault(go => go.IsAlive() && go.GetComponent<FractureWarmUp>() is not null);
+
+        creator.StartCoroutine(creator.CreateAsync(StageFixture.RealBiome(), StageFixture.Data()));
+        GameObject warmUp = WarmUp()!;
+        Assert.True(warmUp.Transform.Position.Y < -100f);
+        _world.Steps(2);
+        Assert.True(warmUp.GetComponentInChildren<DemolitionRigid>()!.IsDemolished);
+
+        _world.Steps(FractureWarmUp.SettleFrames);
+        Assert.False(warmUp.IsAlive());
+        StageFixture.Build(_world.Loop, creator, StageFixture.RealBiome(), StageFixture.Data());
+        Assert.Null(WarmUp());
+    }
 }
