@@ -65,6 +65,7 @@ public static class Program
         }
 
         HandleQuitSignals();
+        CodeWarmUp.Start();
 
         using (playback)
         {
