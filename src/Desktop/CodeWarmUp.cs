@@ -5,14 +5,21 @@ namespace RescueDash.Desktop;
 
 /// <summary>
 /// Compiles the game's code on a background thread while the logo shows, so that a path the run
-/// first takes in the middle of a level (the first hit, the first vehicle cut, the first goal) does
-/// not stop that frame to compile it. Only code that needs nothing run first is prepared: generic
-/// code, abstract members and the types with static initialisers are left to compile on first use as
-/// always, so preparing never runs any of the game's own code.
+/// first takes in the middle of a level (the first hit, the first piece thrown deep into another, the
+/// first goal) does not stop that frame to compile it: the physics library's solver for deep contacts
+/// alone takes some 20 ms to compile. Generic code is prepared for reference types (the one compiled
+/// body they all share); generic code over value types and abstract members are left to compile on
+/// first use as always, and so are the game's own types with static initialisers, so that preparing
+/// never runs any of the game's code on this thread. The physics library's static initialisers only
+/// set constants and may run here.
 /// </summary>
 public static class CodeWarmUp
 {
-    private static readonly string[] Assemblies = ["RescueDash.Engine", "RescueDash.Platform", "RescueDash.Game", "Jitter2"];
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    // Name, and whether its types with static initialisers are prepared too.
+    private static readonly (string Name, bool WithInitialisers)[] Assemblies =
+        [("Jitter2", true), ("RescueDash.Engine", false), ("RescueDash.Platform", false), ("RescueDash.Game", false)];
 
     /// <summary>Starts the background compilation; returns at once.</summary>
     public static void Start()
@@ -25,7 +32,7 @@ public static class CodeWarmUp
     public static int Run()
     {
         int prepared = 0;
-        foreach (string name in Assemblies)
+        foreach ((string name, bool withInitialisers) in Assemblies)
         {
             Assembly assembly;
             try
@@ -36,7 +43,15 @@ public static class CodeWarmUp
             {
                 continue;
             }
-            foreach (Type type in LoadableTypes(assembly)) prepared += Prepare(type);
+            Type[] types = LoadableTypes(assembly);
+            // Classes that can stand in for a generic parameter: any reference type shares one compiled body.
+            Type[] standIns = types.Where(t => t.IsClass && !t.ContainsGenericParameters).Prepend(typeof(object)).ToArray();
+            foreach (Type type in types)
+            {
+                if (type.IsInterface || (!withInitialisers && type.TypeInitializer is not null)) continue;
+                Type? closed = type.ContainsGenericParameters ? Close(type, standIns) : type;
+                if (closed is not null) prepared += Prepare(closed, standIns);
+            }
         }
         return prepared;
     }
@@ -53,17 +68,17 @@ public static class CodeWarmUp
         }
     }
 
-    private static int Prepare(Type type)
+    private static int Prepare(Type type, Type[] standIns)
     {
-        if (type.ContainsGenericParameters || type.IsInterface || type.TypeInitializer is not null) return 0;
         int prepared = 0;
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (MethodBase method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+        foreach (MethodBase declared in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
         {
-            if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null) continue;
+            MethodBase? method = declared;
+            if (declared is MethodInfo { IsGenericMethodDefinition: true } generic) method = Close(generic, standIns);
+            if (method is null || method.IsAbstract || method.GetMethodBody() is null) continue;
             try
             {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, type.IsGenericType ? type.GetGenericArguments().Select(a => a.TypeHandle).ToArray() : null);
                 prepared++;
             }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException or BadImageFormatException)
@@ -72,5 +87,53 @@ public static class CodeWarmUp
             }
         }
         return prepared;
+    }
+
+    private static Type? Close(Type definition, Type[] standIns)
+    {
+        Type[]? arguments = StandInsFor(definition.GetGenericArguments(), standIns);
+        if (arguments is null) return null;
+        try
+        {
+            return definition.MakeGenericType(arguments);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static MethodInfo? Close(MethodInfo definition, Type[] standIns)
+    {
+        Type[]? arguments = StandInsFor(definition.GetGenericArguments(), standIns);
+        if (arguments is null) return null;
+        try
+        {
+            return definition.MakeGenericMethod(arguments);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    // A reference type that meets each parameter's own constraints, or null when a parameter wants a
+    // value type or is constrained by another parameter.
+    private static Type[]? StandInsFor(Type[] parameters, Type[] standIns)
+    {
+        var chosen = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            Type p = parameters[i];
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+            Type[] constraints = p.GetGenericParameterConstraints();
+            if (constraints.Any(c => c.ContainsGenericParameters)) return null;
+            bool needsConstructor = (p.GenericParameterAttributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0;
+            Type? fit = standIns.FirstOrDefault(s => constraints.All(c => c.IsAssignableFrom(s))
+                && (!needsConstructor || (!s.IsAbstract && s.GetConstructor(Type.EmptyTypes) is not null)));
+            if (fit is null) return null;
+            chosen[i] = fit;
+        }
+        return chosen;
     }
 }
