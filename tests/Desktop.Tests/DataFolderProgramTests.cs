@@ -40,6 +40,32 @@ public sealed class DataFolderProgramTests
         Assert.False(first.HasExited);
     }
 
+    // Started as a player starts it, with no data folder named: the game finds the player's own one
+    // (here a fresh home), in the window as well as headless.
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Started_without_a_data_folder_named_the_game_plays_in_the_players_own_folder(bool window)
+    {
+        Skip.If(OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(), "the player's folder is found through HOME on Linux");
+        Skip.If(window && !ProgramRunner.CanOpenWindow, ProgramRunner.NoDisplayReason);
+        using var temp = new TempFolder();
+        string home = temp.File("home");
+        Directory.CreateDirectory(home);
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null };
+        string[] args = [.. window ? Array.Empty<string>() : ["--headless"], "--frames", "150", "--report", temp.File("r.json"), "--log"];
+
+        ProgramRunner.Result run = window
+            ? ProgramRunner.RunWithWindow(args, Timeout, temp.Path, environment)
+            : ProgramRunner.Run(args, Timeout, temp.Path, environment);
+
+        string what = run.Describe(string.Join(' ', args));
+        Assert.True(run.ExitCode == 0, what);
+        ReportFile report = ReportFile.Read(temp.File("r.json"));
+        Assert.True(report.Reached("Logo", "Home") && report.Errors == 0, $"states reached: {string.Join(", ", report.StatesReached)}\n{what}");
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "RescueDash", "save.json")), $"no save in the player's folder\n{what}");
+    }
+
     public static TheoryData<string> QuitSignals => new() { "TERM", "INT", "HUP" };
 
     [SkippableTheory]

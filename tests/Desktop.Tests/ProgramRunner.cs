@@ -25,19 +25,19 @@ internal static class ProgramRunner
 
     private static string? XvfbRun => FindOnPath("xvfb-run");
 
-    /// <summary>Runs the program without a display.</summary>
-    public static Result Run(IReadOnlyList<string> args, TimeSpan timeout, string workingDirectory) =>
-        Start(DotnetHost(), [ProgramPath, .. args], timeout, workingDirectory);
+    /// <summary>Runs the program without a display; <paramref name="environment"/> sets (or, with null, removes) variables.</summary>
+    public static Result Run(IReadOnlyList<string> args, TimeSpan timeout, string workingDirectory, IReadOnlyDictionary<string, string?>? environment = null) =>
+        Start(DotnetHost(), [ProgramPath, .. args], timeout, workingDirectory, environment);
 
     /// <summary>Runs the program with a display (the existing one, or a virtual one from xvfb-run).</summary>
-    public static Result RunWithWindow(IReadOnlyList<string> args, TimeSpan timeout, string workingDirectory)
+    public static Result RunWithWindow(IReadOnlyList<string> args, TimeSpan timeout, string workingDirectory, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        if (HasDisplay) return Run(args, timeout, workingDirectory);
+        if (HasDisplay) return Run(args, timeout, workingDirectory, environment);
         string xvfb = XvfbRun ?? throw new InvalidOperationException(NoDisplayReason);
-        return Start(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", DotnetHost(), ProgramPath, .. args], timeout, workingDirectory);
+        return Start(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", DotnetHost(), ProgramPath, .. args], timeout, workingDirectory, environment);
     }
 
-    private static Result Start(string file, IReadOnlyList<string> args, TimeSpan timeout, string workingDirectory)
+    private static Result Start(string file, IReadOnlyList<string> args, TimeSpan timeout, string workingDirectory, IReadOnlyDictionary<string, string?>? environment)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -47,6 +47,11 @@ internal static class ProgramRunner
             WorkingDirectory = workingDirectory,
         };
         foreach (string a in args) psi.ArgumentList.Add(a);
+        foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         using var process = new Process { StartInfo = psi };
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();

@@ -42,10 +42,11 @@ public sealed class ReliabilitySoakTests(ITestOutputHelper output)
         int finished = EndToEndTests.Figure(report, "levelsCompleted") + EndToEndTests.Figure(report, "levelsFailed");
         Assert.True(finished == levels, $"the bot finished {finished} of {levels} levels\n{what}");
         // The bot presses with a human's random delay; a race that stalls a level shows as a long one.
-        // The longest levels built from random units run about 3.6 minutes with this bot.
+        // The longest levels built from random units run just under a minute with this bot (56 s in
+        // 300 levels); one that takes twice that has stalled.
         double longest = report.Root.GetProperty("longestLevelSeconds").GetDouble();
         output.WriteLine($"longest level {longest:F1} s");
-        Assert.True(longest < 240, $"a level took {longest:F0} s\n{what}");
+        Assert.True(longest < 120, $"a level took {longest:F0} s\n{what}");
 
         long[] objects = Series(report, "liveObjectsAtHome");
         long[] managed = Series(report, "managedBytesAtHome");

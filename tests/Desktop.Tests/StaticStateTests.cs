@@ -25,8 +25,8 @@ public sealed class StaticStateTests
         ["RescueDash.Desktop.Host.CommandLine.Excludes"] = Table,
         ["RescueDash.Desktop.Host.CommandLine.Options"] = Table,
         ["RescueDash.Desktop.Host.CommandLine.Requires"] = Table,
-        ["RescueDash.Desktop.Program.QuitSignals"] = "the process's signal handlers: there is one process to quit",
-        ["RescueDash.Desktop.Program._quitSignalled"] = "set by a signal handler for the process, read once at start-up",
+        ["RescueDash.Desktop.Host.QuitSignals.Registrations"] = "the process's signal handlers: there is one process to quit",
+        ["RescueDash.Desktop.Host.QuitSignals._signalled"] = "set by a signal handler for the process, read once at start-up",
         ["RescueDash.Engine.Behaviour.OverrideCache"] = "concurrent cache of which callbacks a type overrides; a fact of the type, the same for every loop",
         ["RescueDash.Engine.EngineObject._nextId"] = "Interlocked id counter; ids only need to grow within each loop, so one counter serves them all",
         ["RescueDash.Engine.GameLoop._current"] = "[ThreadStatic]: which loop the calling thread steps; the root every facade starts from",
@@ -58,6 +58,8 @@ public sealed class StaticStateTests
             typeof(Platform.SaveFiles.SaveFile).Assembly,
             typeof(RescueDash.Game.GameSetup).Assembly,
             typeof(Host.GameSession).Assembly,
+            typeof(Backends.RaylibWindow).Assembly,
+            typeof(Program).Assembly,
         ];
         List<string> found = assemblies.SelectMany(a => a.GetTypes()).SelectMany(MutableStatics).Order(StringComparer.Ordinal).ToList();
 

@@ -62,10 +62,7 @@ public sealed class WindowBehaviourTests
             Assert.Equal(new WindowPlacement(100, 50, 450, 800, true), new WindowStateStore(data).Load());
         }
 
-        // Third run: it opens fullscreen, and F11 brings it back to the place it had before. Under a
-        // virtual display without a window manager the window opened fullscreen does not always show by
-        // its name; until that is understood the run is reported as skipped rather than left to hang.
-        Skip.If(true, "reopening fullscreen is not checked under a virtual display without a window manager (the window does not always show)");
+        // Third run: it opens fullscreen, and F11 brings it back to the place it had before.
         using (EndToEndDisplay.RunningProgram game = display.Start(["--frames", Budget, "--data-dir", data, "--log"], temp.Path))
         {
             string window = WaitForHome(display, game, save);

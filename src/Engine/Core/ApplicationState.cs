@@ -48,7 +48,8 @@ public sealed class ApplicationState
         using Process? _ = Process.Start(psi);
     }
 
-    private static string DefaultDataPath()
+    /// <summary>The player's data folder when no other is named: it needs no loop, so a host can ask before one runs.</summary>
+    public static string DefaultDataPath()
     {
         string baseDir;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using RescueDash.Engine.Rendering;
 using RescueDash.Engine.UI;
@@ -67,6 +68,11 @@ public static class Wiring
 
     private static FieldRule[] RulesOf(Type type) => Rules.GetOrAdd(type, static t => BuildRules(t, new HashSet<Type>()));
 
+    // The checked types are the game's own components and records. The published ahead-of-time build
+    // roots the game's assemblies (every field's metadata is kept), so reading their fields by reflection
+    // is safe there; a type whose fields were trimmed would only yield fewer checks, never a false error.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's assemblies are trimmer roots.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game's assemblies are trimmer roots.")]
     private static FieldRule[] BuildRules(Type type, HashSet<Type> open)
     {
         if (!open.Add(type)) return Array.Empty<FieldRule>();

@@ -11,11 +11,7 @@ public sealed class AutoplayPointerTests : IDisposable
 {
     private readonly TestWorld _world = new();
 
-    public void Dispose()
-    {
-        Time.TimeScale = 1f;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     private AutoplayBot Install()
     {

@@ -24,11 +24,7 @@ public sealed class KeyboardAndPadGameTests : IDisposable
             && SceneManager.GetSceneByName("BasicHome").IsLoaded && ScreenWorld.Button("ConfigurationButton").IsInteractable(), 600));
     }
 
-    public void Dispose()
-    {
-        Time.TimeScale = 1f;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     private static FocusNavigator Ring => EventSystem.Current!.Navigator;
 

@@ -12,11 +12,7 @@ public sealed class ScreenPointerTests : IDisposable
 {
     private readonly TestWorld _world = new();
 
-    public void Dispose()
-    {
-        Time.TimeScale = 1f;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     /// <summary>A press and a release at the centre of the button's rectangle on screen, a frame apart.</summary>
     internal static void Click(TestWorld world, Button button)

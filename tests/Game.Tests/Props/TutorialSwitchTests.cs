@@ -19,11 +19,7 @@ public sealed class TutorialSwitchTests : IDisposable
         _manager = new GameObject("SimpleTutorialManager").AddComponent<SimpleTutorialManager>();
     }
 
-    public void Dispose()
-    {
-        Time.TimeScale = 1f;
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     /// <summary>A registered set of one step that only ends when the test says so.</summary>
     private static HeldStep Set(string name)

@@ -12,11 +12,7 @@ public sealed class InGameTutorialTests : IDisposable
 {
     private readonly TestWorld _world = new();
 
-    public void Dispose()
-    {
-        Time.TimeScale = 1f;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     private void Tap(Vector2 at)
     {

@@ -37,11 +37,7 @@ public sealed class JumpHintTimingTests
             Switch = Component.FindObjectsOfType<TutorialSwitch>().Single(s => s._tutorialName == "Tutorial_Jump");
         }
 
-        public void Dispose()
-        {
-            Time.TimeScale = 1f;
-            World.Dispose();
-        }
+        public void Dispose() => World.Dispose();
     }
 
     [Fact]

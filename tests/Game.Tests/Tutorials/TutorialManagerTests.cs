@@ -15,11 +15,7 @@ public sealed class TutorialManagerTests : IDisposable
         _manager = new GameObject("TutorialManager").AddComponent<SimpleTutorialManager>();
     }
 
-    public void Dispose()
-    {
-        Time.TimeScale = 1f;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     private void End() => _ends++;
 

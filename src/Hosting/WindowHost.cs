@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using DOV.LocalizationSystem;
-using Raylib_cs;
-using RescueDash.Desktop.Backends.Audio;
-using RescueDash.Desktop.Backends.Input;
 using RescueDash.Engine;
 using RescueDash.Engine.Audio;
 using RescueDash.Engine.Input;
@@ -43,7 +40,8 @@ public sealed class WindowHost
     private readonly HostOptions _options;
     private readonly GameBinding _binding;
     private readonly Func<IFrameRenderer> _createRenderer;
-    private readonly RaylibInput _input = new();
+    private readonly IPlatformWindow _window;
+    private readonly IPlatformInput _input;
     private readonly FrameLimiter _limiter = new();
     private readonly Action _readInput;
     private readonly Action _present;
@@ -60,8 +58,10 @@ public sealed class WindowHost
     private int _heldFrames;
 
     /// <summary>Prepares a window run; nothing opens before <see cref="Run"/>.</summary>
-    public WindowHost(HostOptions options, GameBinding binding, Func<IFrameRenderer> createRenderer)
+    public WindowHost(HostOptions options, GameBinding binding, IPlatformWindow window, Func<IFrameRenderer> createRenderer)
     {
+        _window = window;
+        _input = window.Input;
         _options = options;
         _binding = binding;
         _createRenderer = createRenderer;
@@ -73,7 +73,7 @@ public sealed class WindowHost
             _input.Read(_replayDevices ?? _loop.Input, _renderer, _frameTime);
             _replayDevices?.BeginFrame(0f);
         };
-        _present = () => _renderer.Render(_loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _present = () => _renderer.Render(_loop, _window.Width, _window.Height);
         // The wait between frames samples the devices, so a click shorter than a frame still counts.
         _pacer = new FramePacer(Stopwatch.GetTimestamp, Stopwatch.Frequency, ticks => _input.SampleWhileWaiting(ticks, _replayDevices ?? _loop.Input, _renderer, _frameTime));
     }
@@ -82,38 +82,31 @@ public sealed class WindowHost
     public int Run()
     {
         DateTime entered = DateTime.UtcNow;
-        // The library reports every texture load at its info level; only its warnings help here.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // A size named on the command line sets this run's window up: the remembered place is then
         // neither used nor replaced.
-        WindowStateStore? windowState = _options.WindowSize is null ? new WindowStateStore(_options.DataDir ?? Application.PersistentDataPath) : null;
+        WindowStateStore? windowState = _options.WindowSize is null ? new WindowStateStore(_options.DataDir ?? ApplicationState.DefaultDataPath()) : null;
         WindowPlacement? remembered = windowState?.Load();
         // Opened at the remembered size when it is a sane one; it is checked against the monitors once they can be asked.
         WindowPlacement opening = _options.WindowSize is (int width, int height)
             ? WindowPlacementRules.Default with { Width = width, Height = height }
             : WindowPlacementRules.Restore(remembered, []).Placement;
-        Raylib.InitWindow(opening.Width, opening.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!_window.Open(opening.Width, opening.Height, Title, WindowPlacementRules.MinWidth, WindowPlacementRules.MinHeight))
         {
             Log.Error("The window could not be opened (is there a display? --headless runs without one)");
             return 1;
         }
-        // Escape belongs to the game, not to the library's quit shortcut.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(WindowPlacementRules.MinWidth, WindowPlacementRules.MinHeight);
         if (windowState is not null)
         {
-            WindowRestore restore = WindowPlacementRules.Restore(remembered, RaylibWindowState.Monitors());
+            WindowRestore restore = WindowPlacementRules.Restore(remembered, _window.Monitors());
             if (restore.Problem is not null)
                 Log.Warning($"The remembered window place in {windowState.FilePath} is not used: {restore.Problem}; the window opens at its default place");
-            RaylibWindowState.Apply(restore);
+            _window.Apply(restore);
             opening = restore.Placement;
         }
         _placement = new WindowPlacementTracker(opening);
         DateTime windowOpen = DateTime.UtcNow;
 
-        IAudioBackend audio = RaylibAudioBackend.Open();
+        IAudioBackend audio = _window.OpenAudio();
         DateTime soundOpen = DateTime.UtcNow;
         try
         {
@@ -135,12 +128,13 @@ public sealed class WindowHost
                 session.Stats.MarkStartup("rendererReady", rendererReady);
                 session.Stats.MarkStartup("gameInstalled", DateTime.UtcNow);
                 _loop = session.Loop;
+                Screen.FullScreen = _window.IsFullscreen;
                 _recorder = session.Recorder;
                 NoticeOverlay.Create();
                 _pause = new FocusPause(audio, PauseOverlay.Create(), static () => LocalizationManager.instance.GetLocalizedText(TextName.WindowPaused));
                 RunFrames(session);
                 // Remembered while the data folder is still this game's.
-                RaylibWindowState.Observe(_placement);
+                _window.Observe(_placement);
                 windowState?.Save(_placement.Remembered);
                 if (_options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
                 return session.Finish();
@@ -150,7 +144,7 @@ public sealed class WindowHost
         {
             _renderer?.Dispose();
             audio.Dispose();
-            Raylib.CloseWindow();
+            _window.Close();
         }
     }
 
@@ -163,17 +157,18 @@ public sealed class WindowHost
         NoticeOverlay.Create().ShowFixed(message);
         var shown = Stopwatch.StartNew();
         int frames = 0;
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !Program.QuitSignalled && shown.Elapsed < RefusalShownAtMost
+        while (!_window.ShouldClose && !Application.QuitRequested && !QuitSignals.Signalled && shown.Elapsed < RefusalShownAtMost
                && !(_options.Frames is int n && frames >= n))
         {
             _limiter.BeginFrame(1.0 / DefaultFrameRate);
             loop.Step(1f / DefaultFrameRate);
-            _renderer.Render(loop, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // The renderer presents without the library's limiter or device reading; both happen here.
+            _renderer.Render(loop, _window.Width, _window.Height);
+            // The renderer presents without the platform's limiter or device reading; both happen here.
             _limiter.Wait(DefaultFrameRate);
-            Raylib.PollInputEvents();
+            _window.PollEvents();
+            _input.Read(loop.Input, _renderer, 1f / DefaultFrameRate);
             frames++;
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape)) break;
+            if (_input.WasPressed(KeyCode.Return) || _input.WasPressed(KeyCode.Escape)) break;
         }
         if (_options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
     }
@@ -183,7 +178,7 @@ public sealed class WindowHost
         int appliedRate = 0;
         bool appliedVSync = false;
         if (_options.ScreenshotEveryScreenDir is not null) _screens = new ScreenWatcher();
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !session.FramesDone && !HeldBudgetUsed(session))
+        while (!_window.ShouldClose && !Application.QuitRequested && !session.FramesDone && !HeldBudgetUsed(session))
         {
             // The player's frame-rate setting reaches the window here, from the frame after it changed.
             int rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
@@ -195,7 +190,7 @@ public sealed class WindowHost
                 appliedVSync = vsync;
             }
             session.Stats.WindowLimitFps = _options.Uncapped ? 0 : appliedVSync ? _vsyncCap : appliedRate;
-            WindowActivity window = RaylibWindowState.Activity();
+            WindowActivity window = _window.Activity();
             // A replay's pauses are the recorded ones.
             if (_replayDevices is null && !_pause.Update(window))
             {
@@ -207,12 +202,15 @@ public sealed class WindowHost
             _frameTime = (float)_limiter.BeginFrame(1.0 / rate);
             if (_options.FixedStep || _pause.ResumedThisFrame) _frameTime = 1f / rate;
             session.Frame(_frameTime, _readInput, _present);
-            // The renderer presents without the library's limiter; the wait comes here, before the
-            // devices are read for the next frame, as the library would do it. The pacer keeps slots by
+            // The renderer presents without the platform's limiter; the wait comes here, before the
+            // devices are read for the next frame, as the platform would do it. The pacer keeps slots by
             // deadline, so a slow frame is made up by the waits after it; measuring uncapped skips it.
-            Raylib.PollInputEvents();
+            _window.PollEvents();
             double waited = 0;
-            if (!_options.Uncapped)
+            // Until the game has a state (its data loading, before the logo) the window shows only its
+            // clear colour: those frames run back to back so the logo shows as early as it can.
+            bool booting = session.Stats.StatesReached.Count == 0;
+            if (!_options.Uncapped && !booting)
             {
                 long waitStart = Stopwatch.GetTimestamp();
                 _pacer.EndFrame(appliedVSync ? _vsyncCap : appliedRate);
@@ -222,20 +220,18 @@ public sealed class WindowHost
             if (_screens?.AfterFrame(_binding.CurrentState()) is string picture)
                 SaveScreenshot(Path.Combine(_options.ScreenshotEveryScreenDir!, picture));
             HandleWindowKeys();
-            if (session.Stats.Frames % PlacementReadEvery == 0) RaylibWindowState.Observe(_placement);
+            if (session.Stats.Frames % PlacementReadEvery == 0) _window.Observe(_placement);
         }
     }
 
-    // The library's own limiter stays off: it waits a fixed time after each frame and so loses the
+    // The platform's own limiter stays off: it waits a fixed time after each frame and so loses the
     // time of every slow frame. With vertical sync the display's refresh paces the frames; the pacer
     // then only caps them a little above the refresh, for drivers and virtual displays that do not
     // wait, and never holds back a frame the display is waiting for.
     private void ApplyFramePacing(int rate, bool vsync)
     {
-        if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        Raylib.SetTargetFPS(0);
-        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        _window.SetVSync(vsync);
+        int refresh = _window.RefreshRate;
         _vsyncCap = (refresh > 0 ? refresh : DefaultFrameRate) * 21 / 20 + 1;
         _pacer.Reset();
         Log.Info(vsync ? "Frame rate: the display's refresh (vertical sync)" : $"Frame rate: {rate} fps");
@@ -250,7 +246,7 @@ public sealed class WindowHost
         _limiter.BeginFrame(1.0 / HeldFramesPerSecond);
         if (!minimised) _present();
         _limiter.Wait(HeldFramesPerSecond);
-        Raylib.PollInputEvents();
+        _window.PollEvents();
     }
 
     // The command line's frame budget counts held frames too: a run with a budget ends even while
@@ -260,17 +256,18 @@ public sealed class WindowHost
     // Runs after the frame was drawn, on the keys read for it: a screenshot shows that frame.
     private void HandleWindowKeys()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (_input.WasPressed(KeyboardKey.F11) || (alt && _input.WasPressed(KeyboardKey.Enter)))
+        bool alt = _input.IsDown(KeyCode.LeftAlt) || _input.IsDown(KeyCode.RightAlt);
+        if (_input.WasPressed(KeyCode.F11) || (alt && _input.WasPressed(KeyCode.Return)))
         {
             // The place before fullscreen is the one to come back to, now and in the next run.
-            RaylibWindowState.Observe(_placement);
-            RaylibWindowState.ToggleFullscreen();
-            RaylibWindowState.Observe(_placement);
+            _window.Observe(_placement);
+            _window.ToggleFullscreen();
+            Screen.FullScreen = _window.IsFullscreen;
+            _window.Observe(_placement);
             Log.Info(Screen.FullScreen ? "Fullscreen on" : "Fullscreen off");
         }
-        if (_input.WasPressed(KeyboardKey.F12)) SaveScreenshotInDataFolder();
-        if (_input.WasPressed(KeyboardKey.F9)) BugReportReplay.Save(_recorder);
+        if (_input.WasPressed(KeyCode.F12)) SaveScreenshotInDataFolder();
+        if (_input.WasPressed(KeyCode.F9)) BugReportReplay.Save(_recorder);
     }
 
     private void SaveScreenshot(string path)

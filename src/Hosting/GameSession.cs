@@ -56,7 +56,7 @@ public sealed class GameSession : IDisposable
         }
 
         // A signal that came during start-up must still count.
-        if (Program.QuitSignalled) Application.Quit();
+        if (QuitSignals.Signalled) Application.Quit();
         AudioSystem.Install(Loop, audio);
     }
 
@@ -95,14 +95,14 @@ public sealed class GameSession : IDisposable
         switch (DataFolderLock.TryAcquire(folder, out held, out string reason))
         {
             case DataFolderLock.Outcome.InUse:
-                refusal = new StartRefusal($"Rescue Dash is already running on the data folder {folder}; only one copy can use it at a time.", Program.DataFolderInUse);
+                refusal = new StartRefusal($"Rescue Dash is already running on the data folder {folder}; only one copy can use it at a time.", ExitCodes.DataFolderInUse);
                 loop.Dispose();
                 return null;
             case DataFolderLock.Outcome.Unusable:
                 string message = $"The data folder {folder} cannot be used ({reason}); progress is not being saved.";
                 if (options.Headless)
                 {
-                    refusal = new StartRefusal(message, Program.Failure);
+                    refusal = new StartRefusal(message, ExitCodes.Failure);
                     loop.Dispose();
                     return null;
                 }
@@ -129,12 +129,12 @@ public sealed class GameSession : IDisposable
         }
         catch (GameStartException e)
         {
-            refusal = new StartRefusal(e.Message, Program.Failure);
+            refusal = new StartRefusal(e.Message, ExitCodes.Failure);
         }
         catch (Exception e)
         {
             Log.Exception(e, "The game could not start");
-            refusal = new StartRefusal($"The game could not start: {e.Message}", Program.Failure);
+            refusal = new StartRefusal($"The game could not start: {e.Message}", ExitCodes.Failure);
         }
         session.Dispose();
         return null;
@@ -163,7 +163,7 @@ public sealed class GameSession : IDisposable
         Stats.Covered = ReadCovered();
         Stats.EndFrame(stepMs, allocated, ReadState());
         Stats.AddSections(Loop.LastFrameTimings);
-        if (Program.QuitSignalled) Loop.Service<ApplicationState>().QuitRequested = true;
+        if (QuitSignals.Signalled) Loop.Service<ApplicationState>().QuitRequested = true;
         if (Stats.StatesReached.Count == _statesSeen) return;
         _statesSeen = Stats.StatesReached.Count;
         if (Home is not null && Stats.StatesReached[^1] == FrameStats.HomeState) Home.Take(Loop);
@@ -183,7 +183,7 @@ public sealed class GameSession : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"The report {_options.ReportPath} could not be written: {e.Message}");
-            return Program.Failure;
+            return ExitCodes.Failure;
         }
     }
 
@@ -232,7 +232,7 @@ public sealed class GameSession : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            refusal = new StartRefusal($"The recording {_options.RecordPath} cannot be written: {e.Message}", Program.Failure);
+            refusal = new StartRefusal($"The recording {_options.RecordPath} cannot be written: {e.Message}", ExitCodes.Failure);
             return false;
         }
     }
@@ -272,7 +272,7 @@ public sealed class GameSession : IDisposable
         {
             Log.Error($"The recording {path} could not be finished: {e.Message}");
         }
-        return Program.Failure;
+        return ExitCodes.Failure;
     }
 
     private bool ReadCovered()

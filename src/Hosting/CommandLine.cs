@@ -29,7 +29,7 @@ public static class CommandLine
         new("--autoplay-run-only", null, "with --autoplay: the bot plays only the runs; screens, menus and ads are left to the person", static (o, _) => o.AutoplayRunOnly = true),
         new("--autoplay-fail-every", "N", "with --autoplay: lose every Nth level on purpose", static (o, v) => o.AutoplayFailEvery = PositiveInt("--autoplay-fail-every", v)),
         new("--balance", "N", "play every level headless with the autoplay bot at seeds 1..N; write docs/balance.json and docs/balance.md", static (o, v) => o.Balance = PositiveInt("--balance", v)),
-        new("--sandbox", "NAME", "open a development scene instead of the game: " + string.Join(", ", GameWiring.SandboxNames), static (o, v) => o.Sandbox = Sandbox(v)),
+        new("--sandbox", "NAME", "open a development scene instead of the game: " + string.Join(", ", SandboxScenes.Names), static (o, v) => o.Sandbox = Sandbox(v)),
         new("--version", null, "print the version and exit", static (o, _) => o.Version = true),
         new("--uncapped", null, "measurement only: no frame-rate limit in the window", static (o, _) => o.Uncapped = true),
         new("--window", "WxH", "open the window at this size in pixels, e.g. 1080x1920", static (o, v) => o.WindowSize = WindowSize(v)),
@@ -142,9 +142,9 @@ public static class CommandLine
         string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{name} needs a non-empty value") : value;
 
     private static string Sandbox(string value) =>
-        GameWiring.SandboxNames.Contains(value)
+        SandboxScenes.Names.Contains(value)
             ? value
-            : throw new CommandLineException($"--sandbox needs one of {string.Join(", ", GameWiring.SandboxNames)}, not '{value}'");
+            : throw new CommandLineException($"--sandbox needs one of {string.Join(", ", SandboxScenes.Names)}, not '{value}'");
 
     private static int PositiveInt(string name, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0

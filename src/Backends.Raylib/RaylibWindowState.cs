@@ -1,7 +1,7 @@
 using Raylib_cs;
-using RescueDash.Engine.Rendering;
+using RescueDash.Desktop.Host;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Desktop.Backends;
 
 /// <summary>
 /// The window's side of the remembered place and of the pause, read from and applied to the library;
@@ -34,12 +34,12 @@ public static class RaylibWindowState
     /// <summary>True while the window fills its monitor.</summary>
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Switches fullscreen (a borderless window over the monitor) on or off.</summary>
-    public static void ToggleFullscreen()
-    {
-        Raylib.ToggleBorderlessWindowed();
-        Screen.FullScreen = IsFullscreen;
-    }
+    /// <summary>
+    /// Switches fullscreen (a borderless window over the monitor) on or off. The window can be switched
+    /// before the game's loop exists (a remembered fullscreen at start), so telling the game is the
+    /// host's, once its loop runs.
+    /// </summary>
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>Tells the tracker where the window is now.</summary>
     public static void Observe(WindowPlacementTracker tracker)

@@ -1,21 +1,23 @@
 using DOV;
+using RescueDash.Desktop.Backends;
 using RescueDash.Desktop.Backends.Graphics;
+using RescueDash.Desktop.Host;
 using RescueDash.Engine;
 using RescueDash.Game;
 using RescueDash.Game.Content;
 using RescueDash.Game.Autoplay;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Desktop;
 
-/// <summary>Connects the hosts to the game's start-up, its application state and the drawing backend.</summary>
+/// <summary>Connects the hosts to the game's start-up, its application state and the Raylib backend.</summary>
 public static class GameWiring
 {
     /// <summary>How the hosts start the game and read its state.</summary>
     public static GameBinding Binding { get; } = new(Install, static () => GameLoop.CurrentOrNull?.FindService<ReportedState>()?.Name, CreateDriver,
         static () => GameLoop.CurrentOrNull?.FindService<GameLoopState>()?.LoadingCoverShown ?? false);
 
-    /// <summary>The development scenes <c>--sandbox</c> can open instead of the game.</summary>
-    public static IReadOnlyList<string> SandboxNames { get; } = ["destruction", "presentation"];
+    /// <summary>Creates the desktop platform: window, devices and sound output.</summary>
+    public static IPlatformWindow CreateWindow() => new RaylibWindow();
 
     /// <summary>Creates the window's renderer.</summary>
     public static IFrameRenderer CreateRenderer() => new RaylibRenderer();

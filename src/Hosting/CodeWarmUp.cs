@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace RescueDash.Desktop;
+namespace RescueDash.Desktop.Host;
 
 /// <summary>
 /// Compiles the game's code on a background thread while the logo shows, so that a path the run

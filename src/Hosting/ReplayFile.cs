@@ -145,7 +145,7 @@ public sealed class ReplayFile
         if (recordedBy != version)
             throw new ReplayException($"the replay was recorded by Rescue Dash {recordedBy}; this is {version}, which cannot play it back exactly", line);
         string? sandbox = r.OptionalString("sandbox", 32);
-        if (sandbox is not null && !GameWiring.SandboxNames.Contains(sandbox))
+        if (sandbox is not null && !SandboxScenes.Names.Contains(sandbox))
             throw new ReplayException($"'sandbox' names no development scene of this program: '{sandbox}'", line);
         string language = r.OptionalString("language", 16) ?? nameof(SystemLanguage.Unknown);
         if (!Enum.GetNames<SystemLanguage>().Contains(language))

@@ -15,7 +15,7 @@ namespace RescueDash.Desktop.Backends.Input;
 /// are therefore sampled about every millisecond while the window waits for its next frame, and every
 /// change reaches the loop in the order it was seen.
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IPlatformInput
 {
     private const float StickDeadZone = 0.2f;
 
@@ -52,7 +52,7 @@ public sealed class RaylibInput
     private Vector2 _lastMouse;
     private bool _sampled;
 
-    /// <summary>Copies the device state seen since the last frame into <paramref name="state"/>.</summary>
+    /// <inheritdoc />
     public void Read(InputState state, IFrameRenderer renderer, float deltaTime)
     {
         Sample(state, renderer, deltaTime);
@@ -64,10 +64,7 @@ public sealed class RaylibInput
         ReadSticks(state);
     }
 
-    /// <summary>
-    /// Spends <paramref name="ticks"/> (of <see cref="Stopwatch"/>) sampling the devices between short
-    /// sleeps, so that no press or release is missed while the window waits for its next frame.
-    /// </summary>
+    /// <inheritdoc />
     public void SampleWhileWaiting(long ticks, InputState state, IFrameRenderer renderer, float deltaTime)
     {
         long due = Stopwatch.GetTimestamp() + ticks;
@@ -158,11 +155,29 @@ public sealed class RaylibInput
         }
     }
 
-    /// <summary>
-    /// True when the key went down before the last <see cref="Read"/>, even if it was let go again
-    /// before that frame (a quick tap never shows as held).
-    /// </summary>
-    public bool WasPressed(KeyboardKey key) => _pressed.Contains((int)key);
+    /// <inheritdoc />
+    public bool WasPressed(KeyCode key)
+    {
+        // A quick tap never shows as held, so the presses seen before the last read are asked, by device key.
+        foreach (KeyboardKey device in DeviceKeys(key))
+            if (_pressed.Contains((int)device)) return true;
+        return false;
+    }
+
+    /// <inheritdoc />
+    public bool IsDown(KeyCode key)
+    {
+        foreach (KeyboardKey device in DeviceKeys(key))
+            if (Raylib.IsKeyDown(device)) return true;
+        return false;
+    }
+
+    private static KeyboardKey[] DeviceKeys(KeyCode code)
+    {
+        foreach ((KeyCode c, KeyboardKey[] keys) in KeysByCode)
+            if (c == code) return keys;
+        return [];
+    }
 
     private void SampleKeys(InputState state)
     {
