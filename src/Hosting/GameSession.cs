@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using RescueDash.Engine;
+using RescueDash.Platform.Demolition;
 using RescueDash.Engine.Audio;
 using RescueDash.Engine.Rendering;
 using RescueDash.Game;
@@ -177,7 +178,7 @@ public sealed class GameSession : IDisposable
         if (_options.ReportPath is null) return recording;
         try
         {
-            RunReport.Write(_options.ReportPath, Stats, Loop.Service<LogState>().Errors, _options.Headless, _audio.Name, Driver, Home);
+            RunReport.Write(_options.ReportPath, Stats, Loop.Service<LogState>().Errors, _options.Headless, _audio.Name, Driver, Home, Loop.FindService<FractureCounts>());
             return recording;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using RescueDash.Engine;
+using RescueDash.Platform.Demolition;
 
 namespace RescueDash.Desktop.Host;
 
@@ -8,7 +9,7 @@ namespace RescueDash.Desktop.Host;
 public static class RunReport
 {
     /// <summary>Writes the report; the folder is created when missing.</summary>
-    public static void Write(string path, FrameStats stats, int errors, bool headless, string audioBackend, IGameDriver? driver = null, HomeSnapshots? atHome = null)
+    public static void Write(string path, FrameStats stats, int errors, bool headless, string audioBackend, IGameDriver? driver = null, HomeSnapshots? atHome = null, FractureCounts? fractures = null)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null) Directory.CreateDirectory(folder);
@@ -44,6 +45,14 @@ public static class RunReport
         json.WriteNumber("zeroShare", Round(stats.GameZeroAllocationShare));
         json.WriteEndObject();
         WritePlay(json, stats.Play);
+        if (fractures is not null)
+        {
+            // Obstacles shattered with the pieces made while the level was built, and those split at the hit.
+            json.WriteStartObject("fractures");
+            json.WriteNumber("prepared", fractures.Prepared);
+            json.WriteNumber("splitAtHit", fractures.SplitAtHit);
+            json.WriteEndObject();
+        }
         WritePhases(json, "phasesMs", stats, false);
         WritePhases(json, "gamePhasesMs", stats, true);
         json.WriteNumber("framesDroppingFixedStepDebt", stats.FramesDroppingFixedStepDebt);

@@ -20,7 +20,6 @@ public sealed class DemolitionRigid : Behaviour
 {
     private static readonly ConditionalWeakTable<Mesh, HullCache> Hulls = new();
     private readonly List<DemolitionRigid> _fragments = new();
-    private static int _preparedFractures, _liveFractures;
     private readonly List<DemolitionRigid> _preparedPieces = new();
     private Vector3 _preparedImpact;
     private Mesh? _preparedMesh;
@@ -131,13 +130,13 @@ public sealed class DemolitionRigid : Behaviour
         {
             _fragments.AddRange(_preparedPieces);
             _preparedPieces.Clear();
-            Interlocked.Increment(ref _preparedFractures);
+            FractureCounts.Of(GameLoop.Current).Count(prepared: true);
         }
         else
         {
             DiscardPrepared();
             BuildPieces(mesh, solid, localImpact, _fragments);
-            Interlocked.Increment(ref _liveFractures);
+            FractureCounts.Of(GameLoop.Current).Count(prepared: false);
         }
 
         Rigidbody? body = Rigidbody;
@@ -190,12 +189,6 @@ public sealed class DemolitionRigid : Behaviour
 
     /// <summary>How far (in the object's space, as a share of its half-diagonal) a hit may land from the prepared point and still use the prepared pieces.</summary>
     public float PreparedReach { get; set; } = 0.75f;
-
-    /// <summary>Demolitions that used pieces made ahead of time, in every loop of the process.</summary>
-    public static int PreparedFractures => Volatile.Read(ref _preparedFractures);
-
-    /// <summary>Demolitions that had to split the mesh in the frame of the hit, in every loop of the process.</summary>
-    public static int LiveFractures => Volatile.Read(ref _liveFractures);
 
     private bool UsePrepared(ConvexPolyhedron solid, Vector3 localImpact)
     {

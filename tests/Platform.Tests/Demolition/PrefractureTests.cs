@@ -50,6 +50,7 @@ public class PrefractureTests
 
             Assert.True(rock.Demolish(Impact));
             Assert.False(rock.IsPrefractured);
+            Assert.Equal((1, 0), (FractureCounts.Of(scene.Loop).Prepared, FractureCounts.Of(scene.Loop).SplitAtHit));
             (int count, float[] volumes, Vector3[] positions, Vector3[] velocities) = Outcome(rock);
             Assert.Equal(live.Item1, count);
             Assert.Equal(live.Item2, volumes);
@@ -74,6 +75,7 @@ public class PrefractureTests
         Assert.True(rock.Demolish(far));
         scene.Steps(1);
 
+        Assert.Equal((0, 1), (FractureCounts.Of(scene.Loop).Prepared, FractureCounts.Of(scene.Loop).SplitAtHit));
         Assert.All(prepared, go => Assert.False(go.IsAlive()));
         Assert.DoesNotContain(rock.fragments, f => prepared.Contains(f.GameObject));
         // The small pieces gather at the real hit, on the far side.
