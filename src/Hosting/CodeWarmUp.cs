@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -21,14 +22,24 @@ public static class CodeWarmUp
     private static readonly (string Name, bool WithInitialisers)[] Assemblies =
         [("Jitter2", true), ("RescueDash.Engine", false), ("RescueDash.Platform", false), ("RescueDash.Game", false)];
 
-    /// <summary>Starts the background compilation; returns at once.</summary>
+    private const string ReadsEveryType = "Reads every type of the game's assemblies; a build compiled ahead of time has nothing to warm and never runs it";
+    private const string ClosesGenerics = "Closes generic code over stand-in types, which only a build that compiles at run time can do";
+
+    /// <summary>Starts the background compilation and returns at once; a build compiled ahead of time has none to do.</summary>
     public static void Start()
     {
-        var thread = new Thread(() => Run()) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Code warm-up" };
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
+        var thread = new Thread(RunInBackground) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "Code warm-up" };
         thread.Start();
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Started only where code is compiled at run time (not trimmed ahead of time).")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Started only where code is compiled at run time.")]
+    private static void RunInBackground() => Run();
+
     /// <summary>Prepares every method that qualifies in the named assemblies; returns how many.</summary>
+    [RequiresUnreferencedCode(ReadsEveryType)]
+    [RequiresDynamicCode(ClosesGenerics)]
     public static int Run()
     {
         int prepared = 0;
@@ -56,6 +67,8 @@ public static class CodeWarmUp
         return prepared;
     }
 
+    [RequiresUnreferencedCode(ReadsEveryType)]
+    [RequiresDynamicCode(ClosesGenerics)]
     private static Type[] LoadableTypes(Assembly assembly)
     {
         try
@@ -68,6 +81,8 @@ public static class CodeWarmUp
         }
     }
 
+    [RequiresUnreferencedCode(ReadsEveryType)]
+    [RequiresDynamicCode(ClosesGenerics)]
     private static int Prepare(Type type, Type[] standIns)
     {
         int prepared = 0;
@@ -89,6 +104,8 @@ public static class CodeWarmUp
         return prepared;
     }
 
+    [RequiresUnreferencedCode(ReadsEveryType)]
+    [RequiresDynamicCode(ClosesGenerics)]
     private static Type? Close(Type definition, Type[] standIns)
     {
         Type[]? arguments = StandInsFor(definition.GetGenericArguments(), standIns);
@@ -103,6 +120,8 @@ public static class CodeWarmUp
         }
     }
 
+    [RequiresUnreferencedCode(ReadsEveryType)]
+    [RequiresDynamicCode(ClosesGenerics)]
     private static MethodInfo? Close(MethodInfo definition, Type[] standIns)
     {
         Type[]? arguments = StandInsFor(definition.GetGenericArguments(), standIns);
@@ -119,6 +138,8 @@ public static class CodeWarmUp
 
     // A reference type that meets each parameter's own constraints, or null when a parameter wants a
     // value type or is constrained by another parameter.
+    [RequiresUnreferencedCode(ReadsEveryType)]
+    [RequiresDynamicCode(ClosesGenerics)]
     private static Type[]? StandInsFor(Type[] parameters, Type[] standIns)
     {
         var chosen = new Type[parameters.Length];
