@@ -13,7 +13,8 @@ namespace RescueDash.Desktop;
 public static class GameWiring
 {
     /// <summary>How the hosts start the game and read its state.</summary>
-    public static GameBinding Binding { get; } = new(Install, static () => GameLoop.CurrentOrNull?.FindService<ReportedState>()?.Name, CreateDriver);
+    public static GameBinding Binding { get; } = new(Install, static () => GameLoop.CurrentOrNull?.FindService<ReportedState>()?.Name, CreateDriver,
+        static () => GameLoop.CurrentOrNull?.FindService<GameLoopState>()?.LoadingCoverShown ?? false);
 
     /// <summary>Creates the desktop platform: window, devices and sound output.</summary>
     public static IPlatformWindow CreateWindow() => new RaylibWindow();

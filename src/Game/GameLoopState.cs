@@ -14,6 +14,9 @@ public sealed class GameLoopState
     /// <summary>Raised when the application state changes (<see cref="GameManager.StateChanged"/>).</summary>
     public event Action<GameManager.State>? StateChanged;
 
+    /// <summary>Whether the full-screen loading cover hides the picture (a level is set up under it).</summary>
+    public bool LoadingCoverShown { get; internal set; }
+
     internal void RaiseStateChanged(GameManager.State state) => StateChanged?.Invoke(state);
 
     internal static GameLoopState Current => RescueDash.Engine.GameLoop.Current.Service<GameLoopState>();

@@ -175,15 +175,23 @@ public sealed class FrameStats
             Worst = new WorstFrame(Frames, _lastState, work, _lastStepMs, render);
         if (game && (WorstInGame is null || work > WorstInGame.Value.WorkMs))
             WorstInGame = new WorstFrame(Frames, _lastState, work, _lastStepMs, render);
+        Play.AddWindowFrame(new WorstFrame(Frames, _lastState, work, _lastStepMs, render));
     }
 
     /// <summary>Frames that ran <see cref="GameLoop.MaxFixedStepsPerFrame"/> fixed steps and dropped the time still owed.</summary>
     public int FramesDroppingFixedStepDebt { get; private set; }
 
+    /// <summary>The frames of a level the player saw (the loading cover down).</summary>
+    public PlayFrames Play { get; } = new();
+
+    /// <summary>Whether the loading cover hid the frame that <see cref="EndFrame"/> records next.</summary>
+    public bool Covered { get; set; }
+
     /// <summary>Records where the engine step of the frame that <see cref="EndFrame"/> just recorded spent its time.</summary>
     public void AddSections(FrameTimings timings)
     {
         bool game = _lastState == GameState;
+        Play.AddStep(Frames, game && !Covered, _lastStepMs, timings, Gc.LastFramePauseMs);
         for (int i = 0; i < _sectionMs.Length; i++)
         {
             double ms = timings.Milliseconds((FrameSection)i);

@@ -47,6 +47,7 @@ public static class GameProgram
         }
 
         QuitSignals.Handle();
+        CodeWarmUp.Start();
 
         using (playback)
         {

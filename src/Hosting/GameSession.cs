@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using RescueDash.Engine;
+using RescueDash.Platform.Demolition;
 using RescueDash.Engine.Audio;
 using RescueDash.Engine.Rendering;
 using RescueDash.Game;
@@ -160,6 +161,7 @@ public sealed class GameSession : IDisposable
         present?.Invoke();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         // The state is read outside the measured span: naming it may allocate on the game's side.
+        Stats.Covered = ReadCovered();
         Stats.EndFrame(stepMs, allocated, ReadState());
         Stats.AddSections(Loop.LastFrameTimings);
         if (QuitSignals.Signalled) Loop.Service<ApplicationState>().QuitRequested = true;
@@ -176,7 +178,7 @@ public sealed class GameSession : IDisposable
         if (_options.ReportPath is null) return recording;
         try
         {
-            RunReport.Write(_options.ReportPath, Stats, Loop.Service<LogState>().Errors, _options.Headless, _audio.Name, Driver, Home);
+            RunReport.Write(_options.ReportPath, Stats, Loop.Service<LogState>().Errors, _options.Headless, _audio.Name, Driver, Home, Loop.FindService<FractureCounts>());
             return recording;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -272,6 +274,19 @@ public sealed class GameSession : IDisposable
             Log.Error($"The recording {path} could not be finished: {e.Message}");
         }
         return ExitCodes.Failure;
+    }
+
+    private bool ReadCovered()
+    {
+        try
+        {
+            return _binding.Covered?.Invoke() ?? false;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Reading whether the loading cover shows failed");
+            return false;
+        }
     }
 
     private string? ReadState()

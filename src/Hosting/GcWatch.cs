@@ -32,6 +32,9 @@ public sealed class GcWatch
     /// <summary>The most collector pause time within one frame, in milliseconds.</summary>
     public double MostPausePerFrameMs { get; private set; }
 
+    /// <summary>Collector pause time within the frame of the last <see cref="Sample"/>, in milliseconds.</summary>
+    public double LastFramePauseMs { get; private set; }
+
     /// <summary>Collector pause time over the whole run, in milliseconds.</summary>
     public double TotalPauseMs { get; private set; }
 
@@ -53,6 +56,7 @@ public sealed class GcWatch
     /// <summary>Reads what the collector did since the last call; call once per frame. True when this frame held the longest pause so far.</summary>
     public bool Sample()
     {
+        LastFramePauseMs = 0;
         if (GC.CollectionCount(0) == _counts[0] && GC.CollectionCount(2) == _counts[2]) return false;
         double longestBefore = LongestPauseMs;
         for (int g = 0; g < 3; g++) _counts[g] = GC.CollectionCount(g);
@@ -60,6 +64,7 @@ public sealed class GcWatch
         double framePause = (pause - _pauseAtLastFrame).TotalMilliseconds;
         _pauseAtLastFrame = pause;
         TotalPauseMs = (pause - _pauseAtStart).TotalMilliseconds;
+        LastFramePauseMs = framePause;
         if (framePause > MostPausePerFrameMs) MostPausePerFrameMs = framePause;
         // The runtime keeps the last collection of each kind; several in one frame show only the last,
         // whose pause the per-frame figure above still bounds.

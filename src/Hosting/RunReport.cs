@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using RescueDash.Engine;
+using RescueDash.Platform.Demolition;
 
 namespace RescueDash.Desktop.Host;
 
@@ -8,7 +9,7 @@ namespace RescueDash.Desktop.Host;
 public static class RunReport
 {
     /// <summary>Writes the report; the folder is created when missing.</summary>
-    public static void Write(string path, FrameStats stats, int errors, bool headless, string audioBackend, IGameDriver? driver = null, HomeSnapshots? atHome = null)
+    public static void Write(string path, FrameStats stats, int errors, bool headless, string audioBackend, IGameDriver? driver = null, HomeSnapshots? atHome = null, FractureCounts? fractures = null)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null) Directory.CreateDirectory(folder);
@@ -43,6 +44,15 @@ public static class RunReport
         json.WriteNumber("p95", stats.GameAllocatedPercentile(95));
         json.WriteNumber("zeroShare", Round(stats.GameZeroAllocationShare));
         json.WriteEndObject();
+        WritePlay(json, stats.Play);
+        if (fractures is not null)
+        {
+            // Obstacles shattered with the pieces made while the level was built, and those split at the hit.
+            json.WriteStartObject("fractures");
+            json.WriteNumber("prepared", fractures.Prepared);
+            json.WriteNumber("splitAtHit", fractures.SplitAtHit);
+            json.WriteEndObject();
+        }
         WritePhases(json, "phasesMs", stats, false);
         WritePhases(json, "gamePhasesMs", stats, true);
         json.WriteNumber("framesDroppingFixedStepDebt", stats.FramesDroppingFixedStepDebt);
@@ -122,6 +132,25 @@ public static class RunReport
         json.WriteNumber("gameFramesOver33_3ms", stats.GameFramesOver33Ms);
         WriteWorst(json, "worstFrame", stats.Worst);
         WriteWorst(json, "worstGameFrame", stats.WorstInGame);
+        json.WriteEndObject();
+    }
+
+    // The frames of a level the player saw, without its set-up under the loading cover.
+    private static void WritePlay(Utf8JsonWriter json, PlayFrames play)
+    {
+        json.WriteStartObject("play");
+        json.WriteNumber("frames", play.Frames);
+        json.WriteNumber("updateMaxMs", Round(play.UpdateMaxMs));
+        json.WriteNumber("framesOverUpdate4ms", play.FramesOverUpdateBudget);
+        json.WriteNumber("worstUpdateFrame", play.WorstUpdateFrame);
+        json.WriteString("worstUpdateSection", play.WorstUpdateSection);
+        json.WriteNumber("longestGcPauseMs", Round(play.LongestPauseMs));
+        if (play.Worst is not null)
+        {
+            json.WriteNumber("framesOver16_7ms", play.FramesOver16Ms);
+            json.WriteNumber("framesOver33_3ms", play.FramesOver33Ms);
+            WriteWorst(json, "worstFrame", play.Worst);
+        }
         json.WriteEndObject();
     }
 

@@ -22,6 +22,7 @@ public sealed class StaticStateTests
         ["RescueDash.Desktop.Backends.Input.RaylibInput.KeysByCode"] = Table,
         ["RescueDash.Desktop.Backends.Input.RaylibInput.KeysByNumber"] = Table,
         ["RescueDash.Desktop.Backends.Input.RaylibInput.PadButtons"] = Table,
+        ["RescueDash.Desktop.Host.CodeWarmUp.Assemblies"] = Table,
         ["RescueDash.Desktop.Host.CommandLine.Excludes"] = Table,
         ["RescueDash.Desktop.Host.CommandLine.Options"] = Table,
         ["RescueDash.Desktop.Host.CommandLine.Requires"] = Table,

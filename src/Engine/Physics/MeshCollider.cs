@@ -13,6 +13,9 @@ public sealed class MeshCollider : Collider
 {
     private Mesh? _sharedMesh;
     private int _meshVersion = -1;
+    private PointCloudShape? _prebuilt;
+    private Vector3 _prebuiltScale;
+    private int _prebuiltVersion = -1;
 
     /// <summary>The mesh whose vertices make the hull.</summary>
     public Mesh? SharedMesh
@@ -22,8 +25,24 @@ public sealed class MeshCollider : Collider
         {
             if (ReferenceEquals(_sharedMesh, value) && (value is null || value.Version == _meshVersion)) return;
             _sharedMesh = value;
+            _prebuilt = null;
             ShapeChanged();
         }
+    }
+
+    /// <summary>
+    /// Builds the hull now, at the object's current scale, for a collider that enters physics later (a
+    /// resting piece kept inactive): a hull costs about a millisecond to build, and entering physics
+    /// then only takes the one made here, as long as the mesh and the scale are still the same.
+    /// </summary>
+    public void PrebuildShape()
+    {
+        Mesh? mesh = _sharedMesh;
+        if (mesh is null || Entry is not null) return;
+        Vector3 scale = Transform.LossyScale;
+        _prebuilt = BuildHull(mesh, scale);
+        _prebuiltScale = scale;
+        _prebuiltVersion = mesh.Version;
     }
 
     internal override RigidBodyShape? CreateShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)
@@ -32,11 +51,20 @@ public sealed class MeshCollider : Collider
         rotation = Quaternion.Identity;
         Mesh? mesh = _sharedMesh;
         _meshVersion = mesh?.Version ?? -1;
+        PointCloudShape? prebuilt = _prebuilt;
+        _prebuilt = null;
+        if (prebuilt is not null && mesh is not null && _prebuiltVersion == mesh.Version && _prebuiltScale == scale) return prebuilt;
         if (mesh is null || mesh.Vertices.Length < 4)
         {
             Log.Warning($"MeshCollider on {Name}: no mesh with at least 4 vertices; it takes no part in physics");
             return null;
         }
+        return BuildHull(mesh, scale);
+    }
+
+    private PointCloudShape? BuildHull(Mesh mesh, Vector3 scale)
+    {
+        if (mesh.Vertices.Length < 4) return null;
         // Fracture meshes repeat each corner once per face; the hull only needs distinct points.
         var unique = new HashSet<Vector3>(mesh.Vertices.Length);
         var points = new List<JVector>(mesh.Vertices.Length);

@@ -110,7 +110,7 @@ public class GameManager : SingletonComponent<GameManager>
                 break;
 
             case State.Home:
-                _loadingCanvas?.SetActive(true);
+                ShowLoadingCover(true);
                 yield return HideStateIE(leaving);
                 if (scenes is null) yield break;
                 if (!scenes.CheckSceneLoaded(GameSceneEnum.Home))
@@ -127,7 +127,7 @@ public class GameManager : SingletonComponent<GameManager>
                 if (gameController is null || homeController is null) yield break;
                 yield return gameController.OnLoad();
                 yield return homeController.OnLoad();
-                _loadingCanvas?.SetActive(false);
+                ShowLoadingCover(false);
                 yield return homeController.OnShow();
                 SetState(State.Home);
                 break;
@@ -161,6 +161,12 @@ public class GameManager : SingletonComponent<GameManager>
                 SceneChangeController.instance?.UnLoadScene(GameSceneEnum.Logo);
                 break;
         }
+    }
+
+    private void ShowLoadingCover(bool shown)
+    {
+        _loadingCanvas?.SetActive(shown);
+        GameLoopState.Current.LoadingCoverShown = shown && _loadingCanvas is not null;
     }
 
     private void SetState(State state)

@@ -12,6 +12,7 @@ public partial class StageCreater : Behaviour
     private const string JointGroupName = "Joint";
 
     internal Transform? _stageBox;
+    private bool _warmedUp;
     internal StageUnitGroup[] _stageUnitGroups = Array.Empty<StageUnitGroup>();
 
     /// <summary>The units of the current level in road order; null until the first <see cref="Reset"/>.</summary>
@@ -26,6 +27,11 @@ public partial class StageCreater : Behaviour
     public IEnumerator CreateAsync(StageBiome stageBiome, StageData stageData)
     {
         Reset();
+        if (!_warmedUp)
+        {
+            _warmedUp = true;
+            FractureWarmUp.Start(Transform);
+        }
         yield return null;
 
         stageData.ReflectionSkyBox();
@@ -129,6 +135,7 @@ public partial class StageCreater : Behaviour
         }
         StageUnit_Base? unit = CreateStageUnit(template);
         if (unit is null) return;
+        PrefractureObstacles(unit);
         createdStageUnits ??= new List<StageUnit_Base>();
         createdStageUnits.Add(unit);
         unit.roadChanged += MarkRoadIndexDirty;

@@ -20,6 +20,10 @@ public sealed class DemolitionRigid : Behaviour
 {
     private static readonly ConditionalWeakTable<Mesh, HullCache> Hulls = new();
     private readonly List<DemolitionRigid> _fragments = new();
+    private readonly List<DemolitionRigid> _preparedPieces = new();
+    private Vector3 _preparedImpact;
+    private Mesh? _preparedMesh;
+    private Vector3 _preparedFocus;
 
     /// <summary>How the object moves until something happens to it.</summary>
     public DemolitionSimulation Simulation { get; set; } = DemolitionSimulation.Dynamic;
@@ -121,49 +125,113 @@ public sealed class DemolitionRigid : Behaviour
         }
 
         Vector3 localImpact = Transform.InverseTransformPoint(worldImpact);
-        List<FractureCell> cells = VoronoiFracture.Fracture(solid, Math.Max(2, FragmentCount), Seed, localImpact, ImpactConcentration);
+        _fragments.Clear();
+        if (UsePrepared(solid, localImpact))
+        {
+            _fragments.AddRange(_preparedPieces);
+            _preparedPieces.Clear();
+            FractureCounts.Of(GameLoop.Current).Count(prepared: true);
+        }
+        else
+        {
+            DiscardPrepared();
+            BuildPieces(mesh, solid, localImpact, _fragments);
+            FractureCounts.Of(GameLoop.Current).Count(prepared: false);
+        }
 
         Rigidbody? body = Rigidbody;
         Vector3 velocity = body is { IsKinematic: false } ? body.Velocity : Vector3.Zero;
         Vector3 spin = body is { IsKinematic: false } ? body.AngularVelocity : Vector3.Zero;
-        MeshRenderer? renderer = MeshRenderer;
-        Material[] materials = renderer?.SharedMaterials ?? Array.Empty<Material>();
-        Material? outer = materials.Length > 0 ? materials[0] : null;
-        Material? interior = InteriorMaterial ?? (materials.Length > 1 ? materials[1] : outer);
 
         // The object stays as the parent of its pieces (so removing it removes them) but no longer draws or collides.
-        if (renderer is not null) renderer.Enabled = false;
+        if (MeshRenderer is { } renderer) renderer.Enabled = false;
         foreach (Collider c in GetComponents<Collider>()) c.Enabled = false;
         if (body is not null) body.Enabled = false;
 
+        var random = new Random(Seed);
+        for (int i = 0; i < _fragments.Count; i++)
+        {
+            DemolitionRigid piece = _fragments[i];
+            Rigidbody pieceBody = piece.Rigidbody!;
+            Vector3 away = piece.Transform.Position - worldImpact;
+            float distance = away.Length();
+            Vector3 push = distance > 1e-5f ? away / distance : Vector3.UnitY;
+            Vector3 tumble = new((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f);
+            pieceBody.Velocity = velocity + push * FragmentSpeed;
+            pieceBody.AngularVelocity = spin + tumble * 4f;
+            piece.GameObject.SetActive(true);
+        }
+        IsDemolished = true;
+        Demolished?.Invoke(this);
+        return true;
+    }
+
+    /// <summary>
+    /// Shatters the object ahead of time for a hit expected at a world point: the pieces are made now
+    /// (meshes, colliders, bodies) and kept inactive, so that a later <see cref="Demolish"/> near that
+    /// point only sets them moving. A hit far from it shatters anew at the real point. Returns false
+    /// (and prepares nothing) when <see cref="Demolish"/> would refuse.
+    /// </summary>
+    public bool Prefracture(Vector3 worldImpact)
+    {
+        if (IsDemolished || !CanShatter || Depth >= MaxDepth || Mesh is not { } mesh || SolidOf(mesh) is not { } solid) return false;
+        DiscardPrepared();
+        _preparedImpact = Transform.InverseTransformPoint(worldImpact);
+        _preparedMesh = mesh;
+        _preparedFocus = VoronoiFracture.FocusOf(solid, _preparedImpact);
+        BuildPieces(mesh, solid, _preparedImpact, _preparedPieces);
+        foreach (DemolitionRigid piece in _preparedPieces) piece.GetComponent<MeshCollider>()?.PrebuildShape();
+        return _preparedPieces.Count > 0;
+    }
+
+    /// <summary>Whether pieces made by <see cref="Prefracture"/> wait for the hit.</summary>
+    public bool IsPrefractured => _preparedPieces.Count > 0;
+
+    /// <summary>How far (in the object's space, as a share of its half-diagonal) a hit may land from the prepared point and still use the prepared pieces.</summary>
+    public float PreparedReach { get; set; } = 0.75f;
+
+    private bool UsePrepared(ConvexPolyhedron solid, Vector3 localImpact)
+    {
+        if (_preparedPieces.Count == 0 || !ReferenceEquals(_preparedMesh, Mesh)) return false;
+        float halfDiagonal = solid.Bounds.Size.Length() * 0.5f;
+        float off = Vector3.Distance(VoronoiFracture.FocusOf(solid, localImpact), _preparedFocus);
+        return off <= halfDiagonal * PreparedReach;
+    }
+
+    private void DiscardPrepared()
+    {
+        foreach (DemolitionRigid piece in _preparedPieces)
+            if (piece.IsAlive()) Destroy(piece.GameObject);
+        _preparedPieces.Clear();
+    }
+
+    // Makes the pieces as inactive children, in the order of the cells: their velocities are given
+    // when they are set moving.
+    private void BuildPieces(Mesh mesh, ConvexPolyhedron solid, Vector3 localImpact, List<DemolitionRigid> pieces)
+    {
+        List<FractureCell> cells = VoronoiFracture.Fracture(solid, Math.Max(2, FragmentCount), Seed, localImpact, ImpactConcentration);
+        Material[] materials = MeshRenderer?.SharedMaterials ?? Array.Empty<Material>();
+        Material? outer = materials.Length > 0 ? materials[0] : null;
+        Material? interior = InteriorMaterial ?? (materials.Length > 1 ? materials[1] : outer);
+        Material[]? pieceMaterials = outer is null ? null : interior is null ? new[] { outer } : new[] { outer, interior };
+
         Vector3 scale = Transform.LossyScale;
         float scaleVolume = MathF.Abs(scale.X * scale.Y * scale.Z);
-        _fragments.Clear();
-        var random = new Random(Seed);
         for (int i = 0; i < cells.Count; i++)
         {
             FractureCell cell = cells[i];
             Vector3 centroid = cell.Centroid;
             var go = new GameObject($"{Name}_Fragment_{i}", Transform) { Tag = GameObject.Tag };
+            go.SetActive(false);
             go.Transform.LocalPosition = centroid;
 
             Mesh piece = cell.Solid.ToMesh($"{mesh.Name}_Fragment_{i}", centroid);
             go.AddComponent<MeshFilter>().Mesh = piece;
             var pieceRenderer = go.AddComponent<MeshRenderer>();
-            if (outer is not null) pieceRenderer.SharedMaterials = interior is null ? new[] { outer } : new[] { outer, interior };
-
-            Vector3 away = go.Transform.Position - worldImpact;
-            float distance = away.Length();
-            Vector3 push = distance > 1e-5f ? away / distance : Vector3.UnitY;
-            Vector3 tumble = new((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f);
-            go.AddComponent(new Rigidbody
-            {
-                Mass = MathF.Max(0.01f, Density * cell.Volume * scaleVolume),
-                Velocity = velocity + push * FragmentSpeed,
-                AngularVelocity = spin + tumble * 4f,
-            });
+            if (pieceMaterials is not null) pieceRenderer.SharedMaterials = pieceMaterials;
+            go.AddComponent(new Rigidbody { Mass = MathF.Max(0.01f, Density * cell.Volume * scaleVolume) });
             go.AddComponent(new MeshCollider { SharedMesh = piece });
-            _fragments.Add(go.AddComponent(new DemolitionRigid
+            pieces.Add(go.AddComponent(new DemolitionRigid
             {
                 Simulation = DemolitionSimulation.Dynamic,
                 CanShatter = CanShatter,
@@ -178,9 +246,6 @@ public sealed class DemolitionRigid : Behaviour
                 FragmentSpeed = FragmentSpeed,
             }));
         }
-        IsDemolished = true;
-        Demolished?.Invoke(this);
-        return true;
     }
 
     /// <summary>

@@ -75,7 +75,7 @@ public static class VoronoiFracture
         // Seeds closer than this would make slivers; it shrinks with the number of pieces.
         float spacing = radius * 0.35f / MathF.Cbrt(count);
         float inset = -radius * 0.02f;
-        Vector3? focus = impact is { } at ? Inside(solid, at, -inset) : null;
+        Vector3? focus = impact is { } at ? FocusOf(solid, at) : null;
         var sites = new List<Vector3>(count);
         int attempts = 0, limit = count * 200;
         while (sites.Count < count && attempts < limit)
@@ -107,6 +107,12 @@ public static class VoronoiFracture
         if (sites.Count == 0) sites.Add(solid.Centroid);
         return sites;
     }
+
+    /// <summary>
+    /// The point the pieces gather around for an impact at <paramref name="impact"/>: the impact itself
+    /// when it lies inside the solid, else where the way from the solid's centroid to it leaves the solid.
+    /// </summary>
+    public static Vector3 FocusOf(ConvexPolyhedron solid, Vector3 impact) => Inside(solid, impact, solid.Bounds.Size.Length() * 0.5f * 0.02f);
 
     /// <summary>The point itself when it is inside the solid by <paramref name="depth"/>, else the nearest such point on the way to the centroid.</summary>
     private static Vector3 Inside(ConvexPolyhedron solid, Vector3 point, float depth)

@@ -142,4 +142,24 @@ public sealed class PhysicsQueryTests : IDisposable
         Assert.True(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitZ, out RaycastHit hit));
         Assert.Equal(9f, hit.Distance, 2);
     }
+
+    [Theory]
+    [InlineData(1f, 9f)]
+    // The object grew after the hull was built ahead: the hull is built again at the new size.
+    [InlineData(2f, 8f)]
+    public void AHullBuiltAheadIsTheOneThatEntersPhysicsAtTheScaleItHasThen(float scaleAtEntry, float distance)
+    {
+        var go = new GameObject("Piece");
+        go.SetActive(false);
+        go.Transform.Position = new Vector3(0f, 0f, -10f);
+        MeshCollider hull = go.AddComponent(new MeshCollider { SharedMesh = Primitives.CreateBox(Vector3.One * 2f) });
+        hull.PrebuildShape();
+        go.Transform.LocalScale = Vector3.One * scaleAtEntry;
+
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
+        go.SetActive(true);
+
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitZ, out RaycastHit hit));
+        Assert.Equal(distance, hit.Distance, 2);
+    }
 }

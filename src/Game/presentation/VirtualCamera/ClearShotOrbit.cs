@@ -9,8 +9,8 @@ namespace DOV.SimpleVirtualCameraSystem;
 /// Keeps the line of sight of an orbiting view clear while it is live: where something of the stage
 /// (a goal post, a banner) would stand between the camera and the subject, the orbit closes in on the
 /// subject in front of it and widens its field of view as it does, so that the subject keeps its size on
-/// the screen. It starts a little before it gets there, so the camera glides in and out instead of jumping. The clear distance of every heading is worked out once per place the subject
-/// stands at, from the blockers' boxes. The orbit keeps turning while another view is live, so each
+/// the screen. It starts a little before it gets there, so the camera glides in and out instead of jumping. The clear distance of each heading is worked out once per place the subject
+/// stands at, from the blockers' boxes, when the orbit first needs that heading. The orbit keeps turning while another view is live, so each
 /// time it goes live it starts again from its start heading (behind the subject, where the chase view
 /// is), and the blend into it never swings the subject out of the picture.
 /// </summary>
@@ -40,6 +40,9 @@ public class ClearShotOrbit : Behaviour
     internal float _startHeading;
 
     private readonly float[] _clearRadius = new float[Steps];
+    private readonly bool[] _columnBuilt = new bool[Steps];
+    private Transform? _tableTarget;
+    private Vector3 _chest, _head;
     private bool[,] _clear = new bool[Steps, 1];
     private readonly List<Box> _boxes = new();
     private VirtualCamera? _vCam;
@@ -51,7 +54,9 @@ public class ClearShotOrbit : Behaviour
     private Vector3 _tableAt;
     private Quaternion _tableRotation;
 
-    private readonly record struct Box(Matrix4x4 ToLocal, Vector3 Min, Vector3 Max);
+    // WorldMin/WorldMax bound the grown box in world axes: a sight line that misses them misses the box,
+    // which spares most boxes (the road under the sight lines) the exact test in their own axes.
+    private readonly record struct Box(Matrix4x4 ToLocal, Vector3 Min, Vector3 Max, Vector3 WorldMin, Vector3 WorldMax);
 
     /// <summary>The distance the orbit keeps when nothing is in the way.</summary>
     public float fullRadius => _fullRadius;
@@ -114,7 +119,10 @@ public class ClearShotOrbit : Behaviour
     private bool Usable(int centre, int k)
     {
         for (int i = centre - 2; i <= centre + 2; i++)
+        {
+            EnsureColumn(Wrap(i));
             if (!_clear[Wrap(i), k]) return false;
+        }
         return true;
     }
 
@@ -145,36 +153,47 @@ public class ClearShotOrbit : Behaviour
     {
         float min = _fullRadius;
         int first = (int)MathF.Floor(fromDegrees / StepDegrees), last = (int)MathF.Ceiling(toDegrees / StepDegrees);
-        for (int i = first; i <= last; i++) min = Math.Min(min, _clearRadius[Wrap(i)]);
+        for (int i = first; i <= last; i++)
+        {
+            EnsureColumn(Wrap(i));
+            min = Math.Min(min, _clearRadius[Wrap(i)]);
+        }
         return min;
     }
 
+    // The table is filled heading by heading as the orbit needs them (the ones ahead of it first), so
+    // going live costs a few headings' worth of sight tests in one frame instead of the whole circle.
     private void BuildTable(Transform target)
     {
         _hasTable = true;
         _tableAt = target.Position;
         _tableRotation = target.Rotation;
+        _tableTarget = target;
         CollectBoxes(target.Position);
-        Vector3 chest = target.Position + Vector3.UnitY * ChestHeight;
-        Vector3 head = target.Position + Vector3.UnitY * HeadHeight;
+        _chest = target.Position + Vector3.UnitY * ChestHeight;
+        _head = target.Position + Vector3.UnitY * HeadHeight;
         _lookHeight = _vCam!.LookAt.IsAlive() ? _vCam.LookAt!.Position.Y - target.Position.Y : ChestHeight;
-        float bias = _orbit!.HeadingBias, radius = _orbit.Radius;
         int count = Math.Max(1, (int)MathF.Floor((_fullRadius - _minRadius) / RadiusStep) + 1);
         if (_clear.GetLength(1) != count) _clear = new bool[Steps, count];
-        for (int i = 0; i < Steps; i++)
+        Array.Clear(_columnBuilt);
+    }
+
+    private void EnsureColumn(int i)
+    {
+        if (_columnBuilt[i] || _tableTarget is null) return;
+        _columnBuilt[i] = true;
+        float bias = _orbit!.HeadingBias, radius = _orbit.Radius;
+        _orbit.HeadingBias = i * StepDegrees;
+        float widest = _minRadius;
+        for (int k = _clear.GetLength(1) - 1; k >= 0; k--)
         {
-            _orbit.HeadingBias = i * StepDegrees;
-            float widest = _minRadius;
-            for (int k = count - 1; k >= 0; k--)
-            {
-                float r = RadiusOf(k);
-                _orbit.Radius = r;
-                Vector3 camera = _orbit.DesiredPosition(target);
-                _clear[i, k] = !Blocked(camera, chest) && !Blocked(camera, head);
-                if (_clear[i, k]) widest = r;
-            }
-            _clearRadius[i] = widest;
+            float r = RadiusOf(k);
+            _orbit.Radius = r;
+            Vector3 camera = _orbit.DesiredPosition(_tableTarget);
+            _clear[i, k] = !Blocked(camera, _chest) && !Blocked(camera, _head);
+            if (_clear[i, k]) widest = r;
         }
+        _clearRadius[i] = widest;
         _orbit.HeadingBias = bias;
         _orbit.Radius = radius;
     }
@@ -198,14 +217,22 @@ public class ClearShotOrbit : Behaviour
                 new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length(),
                 new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length());
             Vector3 grow = new(_clearance / Math.Max(scale.X, 1e-4f), _clearance / Math.Max(scale.Y, 1e-4f), _clearance / Math.Max(scale.Z, 1e-4f));
-            _boxes.Add(new Box(toLocal, mesh.Bounds.Min - grow, mesh.Bounds.Max + grow));
+            Vector3 min = mesh.Bounds.Min - grow, max = mesh.Bounds.Max + grow;
+            Bounds grown = BoundsMath.Transform(new Bounds((min + max) * 0.5f, max - min), toWorld);
+            _boxes.Add(new Box(toLocal, min, max, grown.Min, grown.Max));
         }
     }
 
     private bool Blocked(Vector3 from, Vector3 to)
     {
+        Vector3 low = Vector3.Min(from, to), high = Vector3.Max(from, to);
         foreach (Box box in _boxes)
+        {
+            if (high.X < box.WorldMin.X || high.Y < box.WorldMin.Y || high.Z < box.WorldMin.Z
+                || low.X > box.WorldMax.X || low.Y > box.WorldMax.Y || low.Z > box.WorldMax.Z) continue;
+            if (!SegmentHitsBox(from, to, box.WorldMin, box.WorldMax)) continue;
             if (SegmentHitsBox(Vector3.Transform(from, box.ToLocal), Vector3.Transform(to, box.ToLocal), box.Min, box.Max)) return true;
+        }
         return false;
     }
 
