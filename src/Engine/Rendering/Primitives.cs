@@ -65,11 +65,15 @@ public static class Primitives
         return b.ToMesh("Plane");
     }
 
+    // The round shapes default to 16 segments by 10 rings: the figures built of them stand a few dozen
+    // pixels tall, where that looks as round as 24 by 16 with 60 % fewer triangles, and a software
+    // renderer spends much of its frame on vertices.
+
     /// <summary>A UV sphere.</summary>
-    public static Mesh CreateSphere(float radius, int segments = 24, int rings = 16) => CreateCapsule(radius, radius * 2f, segments, rings, "Sphere");
+    public static Mesh CreateSphere(float radius, int segments = 16, int rings = 10) => CreateCapsule(radius, radius * 2f, segments, rings, "Sphere");
 
     /// <summary>A capsule along y: a cylinder of <paramref name="height"/> − 2 radius closed by two half spheres.</summary>
-    public static Mesh CreateCapsule(float radius, float height, int segments = 24, int rings = 16) => CreateCapsule(radius, height, segments, rings, "Capsule");
+    public static Mesh CreateCapsule(float radius, float height, int segments = 16, int rings = 10) => CreateCapsule(radius, height, segments, rings, "Capsule");
 
     private static Mesh CreateCapsule(float radius, float height, int segments, int rings, string name)
     {
