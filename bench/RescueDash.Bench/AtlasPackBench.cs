@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using RescueDash.Desktop.Backends.Graphics;
+using RescueDash.Backends.Graphics;
 
 namespace RescueDash.Bench;
 

@@ -1,10 +1,10 @@
 using Raylib_cs;
-using RescueDash.Desktop.Backends.Audio;
-using RescueDash.Desktop.Backends.Input;
-using RescueDash.Desktop.Host;
+using RescueDash.Backends.Audio;
+using RescueDash.Backends.Input;
+using RescueDash.Hosting;
 using RescueDash.Engine.Audio;
 
-namespace RescueDash.Desktop.Backends;
+namespace RescueDash.Backends;
 
 /// <summary>The window, display pacing, devices and sound output through Raylib.</summary>
 public sealed class RaylibWindow : IPlatformWindow

@@ -1,7 +1,7 @@
 using Raylib_cs;
-using RescueDash.Desktop.Host;
+using RescueDash.Hosting;
 
-namespace RescueDash.Desktop.Backends;
+namespace RescueDash.Backends;
 
 /// <summary>
 /// The window's side of the remembered place and of the pause, read from and applied to the library;

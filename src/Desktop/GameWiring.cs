@@ -1,7 +1,7 @@
 using DOV;
-using RescueDash.Desktop.Backends;
-using RescueDash.Desktop.Backends.Graphics;
-using RescueDash.Desktop.Host;
+using RescueDash.Backends;
+using RescueDash.Backends.Graphics;
+using RescueDash.Hosting;
 using RescueDash.Engine;
 using RescueDash.Game;
 using RescueDash.Game.Content;

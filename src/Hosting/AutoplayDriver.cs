@@ -2,7 +2,7 @@ using System.Text.Json;
 using RescueDash.Engine;
 using RescueDash.Game.Autoplay;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>Lets the game's autoplay bot drive a run and adds its figures to the report.</summary>
 public sealed class AutoplayDriver(AutoplayBot bot) : IGameDriver

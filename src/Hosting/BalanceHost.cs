@@ -3,7 +3,7 @@ using RescueDash.Engine;
 using RescueDash.Engine.Audio;
 using RescueDash.Game.Autoplay;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// <c>--balance N</c>: plays every level headless with the autoplay bot, once for each of the seeds

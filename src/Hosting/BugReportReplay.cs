@@ -1,6 +1,6 @@
 using RescueDash.Engine;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// F9 in the window: the run so far, always recorded in memory, is saved as a replay into the data

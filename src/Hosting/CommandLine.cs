@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using RescueDash.Engine;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>Parses the program's options ("--name value" or "--name=value").</summary>
 public static class CommandLine

@@ -1,4 +1,4 @@
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>The program's exit codes, shared by every host.</summary>
 public static class ExitCodes

@@ -1,7 +1,7 @@
 using RescueDash.Engine;
 using RescueDash.Engine.Audio;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// Holds the game while its window is away. Minimising the window, or its losing focus, pauses: the

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// Holds the window to a frame rate by deadlines: every frame has its slot one period after the last

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using RescueDash.Engine;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// Collects what a run's report needs, frame by frame: CPU time of the engine step, bytes allocated,

@@ -1,6 +1,6 @@
 using RescueDash.Engine;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// How a host reaches the game: <paramref name="Install"/> registers the scenes and opens the start

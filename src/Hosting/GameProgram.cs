@@ -1,4 +1,4 @@
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>The program's course, whatever the backend: reads the command line and runs the game in a window or headless.</summary>
 public static class GameProgram

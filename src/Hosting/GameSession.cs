@@ -7,7 +7,7 @@ using RescueDash.Engine.Rendering;
 using RescueDash.Game;
 using RescueDash.Platform.SaveFiles;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// One run of the game as both hosts share it: applies the command line to the application, creates

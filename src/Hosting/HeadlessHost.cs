@@ -1,7 +1,7 @@
 using RescueDash.Engine;
 using RescueDash.Engine.Audio;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>Runs the game loop without a window: a fixed 1/30 s per frame, as fast as the machine allows, silent sound.</summary>
 public static class HeadlessHost

@@ -3,7 +3,7 @@ using System.Text.Json;
 using RescueDash.Engine;
 using RescueDash.Platform.Tweening;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// What is alive each time the game arrives at Home: objects in the loaded scenes, managed memory, the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RescueDash.Engine;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// What the window host needs of the drawing side: set-up once the window exists, one drawn frame of

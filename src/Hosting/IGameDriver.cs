@@ -1,7 +1,7 @@
 using System.Text.Json;
 using RescueDash.Engine;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>Something that plays the game through input events (the autoplay bot), frame by frame.</summary>
 public interface IGameDriver

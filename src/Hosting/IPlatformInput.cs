@@ -1,6 +1,6 @@
 using RescueDash.Engine.Input;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>Reads a window's devices into the loop's input, without losing a press shorter than a frame.</summary>
 public interface IPlatformInput

@@ -1,6 +1,6 @@
 using RescueDash.Engine.Audio;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// What the window host needs of a desktop platform besides drawing: the window and its state, the

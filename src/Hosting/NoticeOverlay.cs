@@ -2,7 +2,7 @@ using System.Numerics;
 using RescueDash.Engine;
 using RescueDash.Engine.UI;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// Shows the player's notices (<see cref="ApplicationNotices"/>) as a small strip at the top of the

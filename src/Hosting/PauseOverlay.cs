@@ -2,7 +2,7 @@ using System.Numerics;
 using RescueDash.Engine;
 using RescueDash.Engine.UI;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// What the window shows while it is paused: the frozen picture dimmed, and a small box in the middle

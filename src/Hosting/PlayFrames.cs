@@ -1,6 +1,6 @@
 using RescueDash.Engine;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// The frames a player sees of a level: the Game state with the loading cover down (a level's set-up,

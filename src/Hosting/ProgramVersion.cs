@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// The game's version as the build stamped it: the Version property of Directory.Build.props, and the

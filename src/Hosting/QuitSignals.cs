@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// Ctrl+C, a terminal closing and a polite kill end the run like closing the window: the quit notice

@@ -1,4 +1,4 @@
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// What drawing one frame cost: building the draw lists, issuing the drawing commands, and the end of

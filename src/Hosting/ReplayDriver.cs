@@ -4,7 +4,7 @@ using RescueDash.Engine;
 using RescueDash.Engine.Input;
 using RescueDash.Engine.Rendering;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// Plays a replay into the loop in place of the devices and the bot: before each frame it writes that

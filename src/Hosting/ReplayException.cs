@@ -1,4 +1,4 @@
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>A replay file that cannot be played; the message names the file's line when one is at fault.</summary>
 public sealed class ReplayException(string message, int? line = null)

@@ -4,7 +4,7 @@ using System.Text.Json;
 using RescueDash.Engine;
 using RescueDash.Engine.Input;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// A replay read from a file and checked line by line: a file from someone else is outside input, so

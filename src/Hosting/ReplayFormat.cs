@@ -1,7 +1,7 @@
 using System.Collections.Frozen;
 using RescueDash.Engine.Input;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// The layout of a replay file and the bounds it is read within. A replay is JSON lines: a header,

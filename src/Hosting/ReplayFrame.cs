@@ -1,7 +1,7 @@
 using System.Numerics;
 using RescueDash.Engine.Input;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// What changed before one frame of a recorded run: the input the host handed the loop (as changes

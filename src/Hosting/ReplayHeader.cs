@@ -1,6 +1,6 @@
 using RescueDash.Engine;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// The first line of a replay: the build that recorded it, the seed, the options that shape the

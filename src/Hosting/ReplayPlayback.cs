@@ -1,7 +1,7 @@
 using RescueDash.Engine;
 using RescueDash.Platform.SaveFiles;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// Sets a run up to play a replay: reads and checks the file, puts the recorded options back and gives

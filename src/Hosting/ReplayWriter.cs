@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using RescueDash.Engine.Input;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// Turns the header, the frames and the end of a recording into the lines of a replay file

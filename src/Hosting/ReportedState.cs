@@ -1,4 +1,4 @@
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>The name of the game's last announced state in one loop, read by the host every frame.</summary>
 public sealed class ReportedState

@@ -3,7 +3,7 @@ using RescueDash.Engine;
 using RescueDash.Engine.Input;
 using RescueDash.Engine.Rendering;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// Records a run as a replay (<see cref="ReplayFormat"/>): the header at the start, then before each

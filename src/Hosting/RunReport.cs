@@ -3,7 +3,7 @@ using System.Text.Json;
 using RescueDash.Engine;
 using RescueDash.Platform.Demolition;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>Writes the JSON report of a run.</summary>
 public static class RunReport

@@ -1,4 +1,4 @@
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>The development scenes <c>--sandbox</c> can open instead of the game.</summary>
 public static class SandboxScenes

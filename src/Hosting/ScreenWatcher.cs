@@ -3,7 +3,7 @@ using RescueDash.Engine;
 using RescueDash.Game;
 using RescueDash.Platform.Ads;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// Tells the window when to take a picture, so a run leaves one picture of every screen it went

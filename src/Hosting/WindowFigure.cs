@@ -1,4 +1,4 @@
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>The per-frame figures the window measures.</summary>
 public enum WindowFigure

@@ -5,7 +5,7 @@ using RescueDash.Engine.Audio;
 using RescueDash.Engine.Input;
 using RescueDash.Engine.Rendering;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// Runs the game in a resizable portrait window: each frame reads the devices, steps the loop by the

@@ -1,4 +1,4 @@
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// Where the window is and how big: the top-left corner of its drawing area in desktop pixels, its

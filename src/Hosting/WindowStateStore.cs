@@ -1,7 +1,7 @@
 using RescueDash.Engine;
 using RescueDash.Platform.SaveFiles;
 
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>
 /// Remembers the window's place between runs in <see cref="FileName"/> in the data folder. The file

@@ -1,4 +1,4 @@
-namespace RescueDash.Desktop.Host;
+namespace RescueDash.Hosting;
 
 /// <summary>The window frame with the most work: its number, state, work, update and drawing figures.</summary>
 public readonly record struct WorstFrame(int Frame, string? State, double WorkMs, double UpdateMs, RenderTimings Render)

@@ -1,4 +1,4 @@
-using RescueDash.Desktop.Backends.Graphics;
+using RescueDash.Backends.Graphics;
 
 namespace RescueDash.Desktop.Tests;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using RescueDash.Desktop.Host;
+using RescueDash.Hosting;
 using RescueDash.Engine;
 using RescueDash.Engine.Audio;
 using RescueDash.Engine.UI;

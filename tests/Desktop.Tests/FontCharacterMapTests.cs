@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
-using RescueDash.Desktop.Backends.Graphics;
+using RescueDash.Backends.Graphics;
 
 namespace RescueDash.Desktop.Tests;
 

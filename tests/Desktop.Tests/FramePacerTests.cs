@@ -1,4 +1,4 @@
-using RescueDash.Desktop.Host;
+using RescueDash.Hosting;
 
 namespace RescueDash.Desktop.Tests;
 

@@ -1,8 +1,8 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-using RescueDash.Desktop.Backends;
-using RescueDash.Desktop.Host;
+using RescueDash.Backends;
+using RescueDash.Hosting;
 
 namespace RescueDash.Desktop.Tests;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using RescueDash.Desktop.Host;
+using RescueDash.Hosting;
 using RescueDash.Engine;
 using RescueDash.Engine.Rendering;
 using RescueDash.Engine.UI;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using RescueDash.Desktop.Host;
+using RescueDash.Hosting;
 using RescueDash.Engine;
 using RescueDash.Engine.Input;
 using RescueDash.Engine.Rendering;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using RescueDash.Desktop.Backends.Input;
+using RescueDash.Backends.Input;
 using RescueDash.Engine.Input;
 
 namespace RescueDash.Desktop.Tests;

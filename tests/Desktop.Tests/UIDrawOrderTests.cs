@@ -1,4 +1,4 @@
-using RescueDash.Desktop.Backends.Graphics;
+using RescueDash.Backends.Graphics;
 using RescueDash.Engine;
 
 namespace RescueDash.Desktop.Tests;

@@ -1,5 +1,5 @@
 using System.Xml.Linq;
-using RescueDash.Desktop.Host;
+using RescueDash.Hosting;
 
 namespace RescueDash.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using RescueDash.Desktop.Host;
+using RescueDash.Hosting;
 using StbImageSharp;
 
 namespace RescueDash.Desktop.Tests;

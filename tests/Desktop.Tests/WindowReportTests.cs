@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using RescueDash.Desktop.Host;
+using RescueDash.Hosting;
 using RescueDash.Engine;
 
 namespace RescueDash.Desktop.Tests;

@@ -1,4 +1,4 @@
-using RescueDash.Desktop.Host;
+using RescueDash.Hosting;
 using RescueDash.Engine;
 
 namespace RescueDash.Desktop.Tests;

@@ -2,7 +2,7 @@ using Raylib_cs;
 using RescueDash.Engine;
 using RescueDash.Engine.Audio;
 
-namespace RescueDash.Desktop.Backends.Audio;
+namespace RescueDash.Backends.Audio;
 
 /// <summary>
 /// Sound through the default output device. Each clip is uploaded once; every voice plays on an

@@ -1,4 +1,4 @@
-namespace RescueDash.Desktop.Backends.Graphics;
+namespace RescueDash.Backends.Graphics;
 
 /// <summary>
 /// Packs images into one atlas on shelves, tallest first, each with a border of

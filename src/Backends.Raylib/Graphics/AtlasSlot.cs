@@ -1,4 +1,4 @@
-namespace RescueDash.Desktop.Backends.Graphics;
+namespace RescueDash.Backends.Graphics;
 
 /// <summary>
 /// Where one image sits in an atlas, in atlas pixels (top-left origin, rows down), without the border

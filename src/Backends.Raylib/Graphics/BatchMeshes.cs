@@ -2,7 +2,7 @@ using Raylib_cs;
 using RescueDash.Engine.Rendering;
 using Mesh = Raylib_cs.Mesh;
 
-namespace RescueDash.Desktop.Backends.Graphics;
+namespace RescueDash.Backends.Graphics;
 
 /// <summary>
 /// GPU meshes that receive a frame's merged batches: one dynamic mesh per batch slot, refilled every

@@ -1,4 +1,4 @@
-namespace RescueDash.Desktop.Backends.Graphics;
+namespace RescueDash.Backends.Graphics;
 
 /// <summary>
 /// What a font file offers for the characters the game shows: why it cannot be used (null when it

@@ -5,7 +5,7 @@ using RescueDash.Engine;
 using RescueDash.Engine.UI;
 using Color = Raylib_cs.Color;
 
-namespace RescueDash.Desktop.Backends.Graphics;
+namespace RescueDash.Backends.Graphics;
 
 /// <summary>
 /// The game's font: rasterised once with every character of the localized text table plus ASCII. It

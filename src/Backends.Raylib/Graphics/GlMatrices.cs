@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RescueDash.Desktop.Backends.Graphics;
+namespace RescueDash.Backends.Graphics;
 
 /// <summary>
 /// Matrices for the GL pipeline, built in the engine's row-vector convention and handed to the library

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using EngineMesh = RescueDash.Engine.Rendering.Mesh;
 
-namespace RescueDash.Desktop.Backends.Graphics;
+namespace RescueDash.Backends.Graphics;
 
 /// <summary>
 /// GPU copies of engine meshes, one library mesh per sub-mesh, uploaded on first use and again only

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RescueDash.Desktop.Backends.Graphics;
+namespace RescueDash.Backends.Graphics;
 
 /// <summary>
 /// Where the 9:16 picture sits in the window: as large as fits, centred, with bars at the sides of a

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using RescueDash.Desktop.Host;
+using RescueDash.Hosting;
 using RescueDash.Engine;
 using RescueDash.Engine.Rendering;
 using RescueDash.Engine.UI;
@@ -11,7 +11,7 @@ using Mesh = Raylib_cs.Mesh;
 using EngineColor = RescueDash.Engine.Color;
 using Material = RescueDash.Engine.Rendering.Material;
 
-namespace RescueDash.Desktop.Backends.Graphics;
+namespace RescueDash.Backends.Graphics;
 
 /// <summary>
 /// Draws the game into the window: the engine's world draw list (sky or clear colour, lit and unlit

@@ -3,7 +3,7 @@ using RescueDash.Engine;
 using RescueDash.Engine.Rendering;
 using RenderTexture = RescueDash.Engine.Rendering.RenderTexture;
 
-namespace RescueDash.Desktop.Backends.Graphics;
+namespace RescueDash.Backends.Graphics;
 
 /// <summary>
 /// Textures loaded once by path (relative to the assets folder, or absolute), and the frames shown by

@@ -4,7 +4,7 @@ using RescueDash.Engine;
 using Color = Raylib_cs.Color;
 using Image = Raylib_cs.Image;
 
-namespace RescueDash.Desktop.Backends.Graphics;
+namespace RescueDash.Backends.Graphics;
 
 /// <summary>
 /// The UI's sprites, the font's glyphs and a white patch in one texture, so that a frame's UI, its

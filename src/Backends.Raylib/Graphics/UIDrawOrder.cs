@@ -1,6 +1,6 @@
 using RescueDash.Engine;
 
-namespace RescueDash.Desktop.Backends.Graphics;
+namespace RescueDash.Backends.Graphics;
 
 /// <summary>
 /// Reorders a UI pass so items of one texture are drawn together, without changing the picture: an

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using RescueDash.Desktop.Host;
+using RescueDash.Hosting;
 using RescueDash.Engine.Input;
 using PadButton = RescueDash.Engine.Input.GamepadButton;
 using RaylibPadButton = Raylib_cs.GamepadButton;
 
-namespace RescueDash.Desktop.Backends.Input;
+namespace RescueDash.Backends.Input;
 
 /// <summary>
 /// Reads the window's devices into the loop's input: the mouse (left button as finger 0), real touches

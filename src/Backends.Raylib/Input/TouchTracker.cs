@@ -1,7 +1,7 @@
 using System.Numerics;
 using RescueDash.Engine.Input;
 
-namespace RescueDash.Desktop.Backends.Input;
+namespace RescueDash.Backends.Input;
 
 /// <summary>
 /// Turns the fingers a device reports each frame (id and position) into touches with phases, by
