@@ -272,36 +272,24 @@ public sealed class FrameStats
     /// <summary>Share of Game-state frames that allocated nothing.</summary>
     public double GameZeroAllocationShare => _gameAllocated.ShareBelow(1);
 
-    // Counts values in fine steps up to a limit and in coarse steps above it; the last bucket takes
-    // everything beyond. Percentiles are nearest-rank, read as the bucket's lower edge and never above
-    // the largest value seen.
-    private sealed class Histogram
+    // Counts of values in buckets, each read as its lower edge. Percentiles are nearest-rank and never
+    // above the largest value seen.
+    private abstract class Buckets
     {
-        private readonly double _fineStep, _fineLimit, _coarseStep;
-        private readonly int _fineCount;
         private readonly long[] _counts;
 
-        public Histogram(double fineStep, double fineLimit, double coarseStep, double coarseLimit)
-        {
-            _fineStep = fineStep;
-            _fineLimit = fineLimit;
-            _coarseStep = coarseStep;
-            _fineCount = (int)Math.Round(fineLimit / fineStep);
-            _counts = new long[_fineCount + (int)Math.Round((coarseLimit - fineLimit) / coarseStep) + 1];
-        }
+        protected Buckets(int buckets) => _counts = new long[buckets];
 
         public int Count { get; private set; }
 
         public double Max { get; private set; }
 
+        protected int Last => _counts.Length - 1;
+
         public void Add(double value)
         {
             value = Math.Max(0, value);
-            // The nudge keeps a value that sits on a bucket edge, such as 0.232, out of the bucket below.
-            int index = value < _fineLimit
-                ? (int)Math.Floor(value / _fineStep + 1e-6)
-                : _fineCount + (int)Math.Min(_counts.Length - 1 - _fineCount, Math.Floor((value - _fineLimit) / _coarseStep + 1e-6));
-            _counts[Math.Min(index, _counts.Length - 1)]++;
+            _counts[Math.Clamp(IndexOf(value), 0, Last)]++;
             if (Count == 0 || value > Max) Max = value;
             Count++;
         }
@@ -327,53 +315,53 @@ public sealed class FrameStats
             return below / (double)Count;
         }
 
-        private double Lower(int index) =>
+        protected abstract int IndexOf(double value);
+
+        protected abstract double Lower(int index);
+    }
+
+    // Fine steps up to a limit and coarse steps above it; the last bucket takes everything beyond.
+    private sealed class Histogram : Buckets
+    {
+        private readonly double _fineStep, _fineLimit, _coarseStep;
+        private readonly int _fineCount;
+
+        public Histogram(double fineStep, double fineLimit, double coarseStep, double coarseLimit)
+            : base((int)Math.Round(fineLimit / fineStep) + (int)Math.Round((coarseLimit - fineLimit) / coarseStep) + 1)
+        {
+            _fineStep = fineStep;
+            _fineLimit = fineLimit;
+            _coarseStep = coarseStep;
+            _fineCount = (int)Math.Round(fineLimit / fineStep);
+        }
+
+        // The nudge keeps a value that sits on a bucket edge, such as 0.232, out of the bucket below.
+        protected override int IndexOf(double value) => value < _fineLimit
+            ? (int)Math.Floor(value / _fineStep + 1e-6)
+            : _fineCount + (int)Math.Min(Last - _fineCount, Math.Floor((value - _fineLimit) / _coarseStep + 1e-6));
+
+        protected override double Lower(int index) =>
             index < _fineCount ? index * _fineStep : _fineLimit + (index - _fineCount) * _coarseStep;
     }
 
-    // Counts values in buckets that each span the same share of their value, from a smallest value
-    // (below it, one bucket from zero) to a largest (above it, the last bucket); some 1,900 buckets
-    // cover a tenth of a microsecond to ten seconds to 1 %. Percentiles are nearest-rank, read as the
-    // bucket's lower edge and never above the largest value seen.
-    private sealed class RelativeHistogram
+    // Buckets that each span the same share of their value, from a smallest value (below it, one bucket
+    // from zero) to a largest (above it, the last bucket); some 1,900 buckets cover a tenth of a
+    // microsecond to ten seconds to 1 %.
+    private sealed class RelativeHistogram : Buckets
     {
         private readonly double _smallest;
         private readonly double _logGrowth;
-        private readonly long[] _counts;
 
         public RelativeHistogram(double smallest, double largest, double precision)
+            : base(2 + (int)Math.Ceiling(Math.Log(largest / smallest) / Math.Log(1 + precision)))
         {
             _smallest = smallest;
             _logGrowth = Math.Log(1 + precision);
-            _counts = new long[2 + (int)Math.Ceiling(Math.Log(largest / smallest) / _logGrowth)];
         }
 
-        public int Count { get; private set; }
+        protected override int IndexOf(double value) =>
+            value < _smallest ? 0 : 1 + (int)Math.Min(Last - 1, Math.Floor(Math.Log(value / _smallest) / _logGrowth + 1e-9));
 
-        public double Max { get; private set; }
-
-        public void Add(double value)
-        {
-            value = Math.Max(0, value);
-            int index = value < _smallest ? 0 : 1 + (int)Math.Min(_counts.Length - 2, Math.Floor(Math.Log(value / _smallest) / _logGrowth + 1e-9));
-            _counts[index]++;
-            if (Count == 0 || value > Max) Max = value;
-            Count++;
-        }
-
-        public double Percentile(double percent)
-        {
-            if (Count == 0) return 0;
-            long rank = Math.Clamp((long)Math.Ceiling(percent / 100.0 * Count), 1, Count);
-            long seen = 0;
-            for (int i = 0; i < _counts.Length; i++)
-            {
-                seen += _counts[i];
-                if (seen >= rank) return Math.Min(Lower(i), Max);
-            }
-            return Max;
-        }
-
-        private double Lower(int index) => index == 0 ? 0 : _smallest * Math.Exp((index - 1) * _logGrowth);
+        protected override double Lower(int index) => index == 0 ? 0 : _smallest * Math.Exp((index - 1) * _logGrowth);
     }
 }
