@@ -27,34 +27,14 @@ public sealed class NoticeOverlay : Behaviour
     /// <summary>Builds the overlay in the current loop's active scene.</summary>
     public static NoticeOverlay Create()
     {
-        GameObject root = GameObject.CreateUI("NoticeCanvas").GameObject;
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = SortingOrder;
-        root.AddComponent<CanvasScaler>();
-        CanvasGroup group = root.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
-        group.Interactable = false;
-
-        RectTransform strip = GameObject.CreateUI("Notice", root.Transform);
+        GameObject root = HostCanvas.Create("NoticeCanvas", SortingOrder);
+        RectTransform strip = HostCanvas.Panel("Notice", root.Transform, new Color(0.55f, 0.1f, 0.08f, 0.88f));
         strip.AnchorMin = new Vector2(0f, 1f);
         strip.AnchorMax = new Vector2(1f, 1f);
         strip.Pivot = new Vector2(0.5f, 1f);
         strip.SizeDelta = new Vector2(-40f, 200f);
         strip.AnchoredPosition = new Vector2(0f, -20f);
-        Image back = strip.GameObject.AddComponent<Image>();
-        back.Color = new Color(0.55f, 0.1f, 0.08f, 0.88f);
-        back.RaycastTarget = false;
-
-        RectTransform label = GameObject.CreateUI("Text", strip);
-        label.Stretch();
-        label.OffsetMin = new Vector2(24f, 12f);
-        label.OffsetMax = new Vector2(-24f, -12f);
-        Text text = label.GameObject.AddComponent<Text>();
-        text.FontSize = 34f;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Color.White;
-        text.RaycastTarget = false;
+        Text text = HostCanvas.Label(strip, 34f);
 
         NoticeOverlay overlay = root.AddComponent<NoticeOverlay>();
         overlay._strip = strip;

@@ -30,37 +30,12 @@ public sealed class PauseOverlay
     /// <summary>Builds the overlay, hidden, in the current loop's active scene.</summary>
     public static PauseOverlay Create()
     {
-        GameObject root = GameObject.CreateUI("PauseCanvas").GameObject;
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = SortingOrder;
-        root.AddComponent<CanvasScaler>();
-        CanvasGroup group = root.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
-        group.Interactable = false;
-
-        RectTransform veil = GameObject.CreateUI("Veil", root.Transform);
-        veil.Stretch();
-        Image dim = veil.GameObject.AddComponent<Image>();
-        dim.Color = new Color(0f, 0f, 0f, 0.45f);
-        dim.RaycastTarget = false;
-
-        RectTransform box = GameObject.CreateUI("Box", root.Transform);
+        GameObject root = HostCanvas.Create("PauseCanvas", SortingOrder);
+        HostCanvas.Panel("Veil", root.Transform, new Color(0f, 0f, 0f, 0.45f)).Stretch();
+        RectTransform box = HostCanvas.Panel("Box", root.Transform, new Color(0.08f, 0.1f, 0.16f, 0.92f));
         box.AnchorMin = box.AnchorMax = box.Pivot = new Vector2(0.5f, 0.5f);
         box.SizeDelta = new Vector2(820f, 170f);
-        Image back = box.GameObject.AddComponent<Image>();
-        back.Color = new Color(0.08f, 0.1f, 0.16f, 0.92f);
-        back.RaycastTarget = false;
-
-        RectTransform label = GameObject.CreateUI("Text", box);
-        label.Stretch();
-        label.OffsetMin = new Vector2(24f, 12f);
-        label.OffsetMax = new Vector2(-24f, -12f);
-        Text text = label.GameObject.AddComponent<Text>();
-        text.FontSize = 50f;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Color.White;
-        text.RaycastTarget = false;
+        Text text = HostCanvas.Label(box, 50f);
 
         root.SetActive(false);
         return new PauseOverlay(root, text);
