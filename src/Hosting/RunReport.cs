@@ -51,6 +51,7 @@ public static class RunReport
             json.WriteStartObject("fractures");
             json.WriteNumber("prepared", fractures.Prepared);
             json.WriteNumber("splitAtHit", fractures.SplitAtHit);
+            json.WriteNumber("reusedSplits", fractures.Reused);
             json.WriteEndObject();
         }
         WritePhases(json, "phasesMs", stats, false);

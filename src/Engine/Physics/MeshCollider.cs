@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using RescueDash.Engine.Rendering;
@@ -11,6 +12,11 @@ namespace RescueDash.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    private const int HullsPerMesh = 4;
+
+    // Hulls kept per mesh and scale; the pieces of one split share their meshes level after level.
+    private static readonly ConditionalWeakTable<Mesh, HullShelf> Hulls = new();
+
     private Mesh? _sharedMesh;
     private int _meshVersion = -1;
     private PointCloudShape? _prebuilt;
@@ -65,6 +71,26 @@ public sealed class MeshCollider : Collider
     private PointCloudShape? BuildHull(Mesh mesh, Vector3 scale)
     {
         if (mesh.Vertices.Length < 4) return null;
+        // A body takes a clone of the kept hull: it shares the points and the mass figures, and costs
+        // nothing next to building the hull (about a millisecond).
+        HullShelf shelf = Hulls.GetOrCreateValue(mesh);
+        lock (shelf)
+        {
+            foreach ((int version, Vector3 s, PointCloudShape? kept) in shelf.Hulls)
+                if (version == mesh.Version && s == scale) return kept?.Clone();
+        }
+        PointCloudShape? hull = NewHull(mesh, scale);
+        lock (shelf)
+        {
+            shelf.Hulls.RemoveAll(h => h.Version != mesh.Version);
+            if (shelf.Hulls.Count == HullsPerMesh) shelf.Hulls.RemoveAt(0);
+            shelf.Hulls.Add((mesh.Version, scale, hull));
+        }
+        return hull?.Clone();
+    }
+
+    private PointCloudShape? NewHull(Mesh mesh, Vector3 scale)
+    {
         // Fracture meshes repeat each corner once per face; the hull only needs distinct points.
         var unique = new HashSet<Vector3>(mesh.Vertices.Length);
         var points = new List<JVector>(mesh.Vertices.Length);
@@ -83,5 +109,10 @@ public sealed class MeshCollider : Collider
             Log.Warning($"MeshCollider on {Name}: mesh {mesh.Name} has no volume ({e.Message}); it takes no part in physics");
             return null;
         }
+    }
+
+    private sealed class HullShelf
+    {
+        public readonly List<(int Version, Vector3 Scale, PointCloudShape? Hull)> Hulls = new(HullsPerMesh);
     }
 }

@@ -29,6 +29,9 @@ public sealed class ConvexPolyhedron
 
     internal IReadOnlyList<PolyFace> Faces => _faces;
 
+    /// <summary>How near to a plane a corner counts as lying on it.</summary>
+    internal float Epsilon => _epsilon;
+
     /// <summary>Number of faces.</summary>
     public int FaceCount => _faces.Count;
 
@@ -72,7 +75,8 @@ public sealed class ConvexPolyhedron
         {
             if (_faces.Count == 0) return default;
             var b = new Bounds(_faces[0].Points[0], Vector3.Zero);
-            foreach (Vector3 v in Corners) b.Encapsulate(v);
+            foreach (PolyFace f in _faces)
+                foreach (Vector3 v in f.Points) b.Encapsulate(v);
             return b;
         }
     }
@@ -214,8 +218,9 @@ public sealed class ConvexPolyhedron
         if (!anyInside) return new ConvexPolyhedron(new List<PolyFace>(), eps);
 
         var faces = new List<PolyFace>(_faces.Count + 1);
-        var cap = new List<Vector3>(16);
-        var kept = new List<Vector3>(16);
+        Scratch scratch = Scratch.OfThread;
+        List<Vector3> cap = scratch.Cap, kept = scratch.Kept;
+        cap.Clear();
         foreach (PolyFace f in _faces)
         {
             Vector3[] pts = f.Points;
@@ -331,7 +336,7 @@ public sealed class ConvexPolyhedron
         _centroid = volume > 1e-12 ? weighted / (float)volume : _faces.Count > 0 ? _faces[0].Points[0] : Vector3.Zero;
     }
 
-    private static void AddUnique(List<Vector3> list, Vector3 p, float eps)
+    internal static void AddUnique(List<Vector3> list, Vector3 p, float eps)
     {
         float e2 = eps * eps * 100f;
         foreach (Vector3 q in list)
@@ -339,10 +344,13 @@ public sealed class ConvexPolyhedron
         list.Add(p);
     }
 
-    private static bool HasArea(List<Vector3> pts, Vector3 normal, float eps)
+    private static bool HasArea(List<Vector3> pts, Vector3 normal, float eps) => HasArea(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pts), normal, eps);
+
+    /// <summary>True when the polygon's area along <paramref name="normal"/> is more than the tolerance allows.</summary>
+    internal static bool HasArea(ReadOnlySpan<Vector3> pts, Vector3 normal, float eps)
     {
         Vector3 sum = Vector3.Zero;
-        for (int k = 1; k + 1 < pts.Count; k++) sum += Vector3.Cross(pts[k] - pts[0], pts[k + 1] - pts[0]);
+        for (int k = 1; k + 1 < pts.Length; k++) sum += Vector3.Cross(pts[k] - pts[0], pts[k + 1] - pts[0]);
         return Vector3.Dot(sum, normal) > eps * eps;
     }
 
@@ -352,14 +360,30 @@ public sealed class ConvexPolyhedron
     /// </summary>
     private static Vector3[]? OrderAround(List<Vector3> points, Vector3 normal)
     {
-        if (points.Count < 3) return null;
+        Scratch scratch = Scratch.OfThread;
+        if (scratch.Ring.Length < points.Count) scratch.Ring = new Vector3[Math.Max(points.Count, scratch.Ring.Length * 2)];
+        int count = Outline(points, normal, scratch.Ring);
+        return count == 0 ? null : scratch.Ring.AsSpan(0, count).ToArray();
+    }
+
+    /// <summary>
+    /// <see cref="OrderAround"/> into <paramref name="ring"/> (room for every point): the number of
+    /// corners written, 0 when the outline has no area.
+    /// </summary>
+    internal static int Outline(List<Vector3> points, Vector3 normal, Span<Vector3> ring)
+    {
+        if (points.Count < 3) return 0;
         Vector3 u = Vector3.Normalize(Vector3.Cross(normal, MathF.Abs(normal.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY));
         Vector3 w = Vector3.Cross(normal, u);
-        var keyed = new (float X, float Y, Vector3 P)[points.Count];
-        for (int i = 0; i < points.Count; i++) keyed[i] = (Vector3.Dot(points[i], u), Vector3.Dot(points[i], w), points[i]);
-        Array.Sort(keyed, (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        int n = points.Count;
+        Scratch scratch = Scratch.OfThread;
+        if (scratch.Keyed.Length < n) scratch.Keyed = new (float X, float Y, Vector3 P)[Math.Max(n, scratch.Keyed.Length * 2)];
+        if (scratch.Hull.Length < n * 2) scratch.Hull = new (float X, float Y, Vector3 P)[Math.Max(n * 2, scratch.Hull.Length * 2)];
+        Span<(float X, float Y, Vector3 P)> keyed = scratch.Keyed.AsSpan(0, n);
+        (float X, float Y, Vector3 P)[] hull = scratch.Hull;
+        for (int i = 0; i < n; i++) keyed[i] = (Vector3.Dot(points[i], u), Vector3.Dot(points[i], w), points[i]);
+        keyed.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
 
-        var hull = new (float X, float Y, Vector3 P)[keyed.Length * 2];
         int k = 0;
         for (int i = 0; i < keyed.Length; i++)
         {
@@ -372,14 +396,30 @@ public sealed class ConvexPolyhedron
             hull[k++] = keyed[i];
         }
         int count = k - 1;
-        if (count < 3) return null;
-        var ring = new Vector3[count];
-        for (int i = 0; i < count; i++) ring[i] = hull[i].P;
+        if (count < 3) return 0;
+        Span<Vector3> outline = ring[..count];
+        for (int i = 0; i < count; i++) outline[i] = hull[i].P;
         Vector3 area = Vector3.Zero;
-        for (int i = 1; i + 1 < ring.Length; i++) area += Vector3.Cross(ring[i] - ring[0], ring[i + 1] - ring[0]);
-        if (area.LengthSquared() <= 0f) return null;
-        if (Vector3.Dot(area, normal) < 0f) Array.Reverse(ring);
-        return ring;
+        for (int i = 1; i + 1 < count; i++) area += Vector3.Cross(outline[i] - outline[0], outline[i + 1] - outline[0]);
+        if (area.LengthSquared() <= 0f) return 0;
+        if (Vector3.Dot(area, normal) < 0f) outline.Reverse();
+        return count;
+    }
+
+    // Working space of the clipping and outlining, one per thread (loops of tests run side by side);
+    // a split cuts every cell many times and would otherwise leave all of it behind as garbage.
+    private sealed class Scratch
+    {
+        [ThreadStatic]
+        private static Scratch? _ofThread;
+
+        public static Scratch OfThread => _ofThread ??= new Scratch();
+
+        public readonly List<Vector3> Cap = new(16);
+        public readonly List<Vector3> Kept = new(16);
+        public (float X, float Y, Vector3 P)[] Keyed = new (float X, float Y, Vector3 P)[16];
+        public (float X, float Y, Vector3 P)[] Hull = new (float X, float Y, Vector3 P)[32];
+        public Vector3[] Ring = new Vector3[16];
     }
 
     private static float Turn((float X, float Y, Vector3 P) o, (float X, float Y, Vector3 P) a, (float X, float Y, Vector3 P) b) =>

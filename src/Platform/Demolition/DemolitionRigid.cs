@@ -124,7 +124,7 @@ public sealed class DemolitionRigid : Behaviour
             return false;
         }
 
-        Vector3 localImpact = Transform.InverseTransformPoint(worldImpact);
+        Vector3 localImpact = Snap(Transform.InverseTransformPoint(worldImpact));
         _fragments.Clear();
         if (UsePrepared(solid, localImpact))
         {
@@ -135,7 +135,7 @@ public sealed class DemolitionRigid : Behaviour
         else
         {
             DiscardPrepared();
-            BuildPieces(mesh, solid, localImpact, _fragments);
+            BuildPieces(mesh, solid, localImpact, _fragments, keep: false);
             FractureCounts.Of(GameLoop.Current).Count(prepared: false);
         }
 
@@ -176,10 +176,10 @@ public sealed class DemolitionRigid : Behaviour
     {
         if (IsDemolished || !CanShatter || Depth >= MaxDepth || Mesh is not { } mesh || SolidOf(mesh) is not { } solid) return false;
         DiscardPrepared();
-        _preparedImpact = Transform.InverseTransformPoint(worldImpact);
+        _preparedImpact = Snap(Transform.InverseTransformPoint(worldImpact));
         _preparedMesh = mesh;
         _preparedFocus = VoronoiFracture.FocusOf(solid, _preparedImpact);
-        BuildPieces(mesh, solid, _preparedImpact, _preparedPieces);
+        BuildPieces(mesh, solid, _preparedImpact, _preparedPieces, keep: true);
         foreach (DemolitionRigid piece in _preparedPieces) piece.GetComponent<MeshCollider>()?.PrebuildShape();
         return _preparedPieces.Count > 0;
     }
@@ -205,11 +205,32 @@ public sealed class DemolitionRigid : Behaviour
         _preparedPieces.Clear();
     }
 
+    /// <summary>
+    /// The grid, in the object's space, that hit points are taken on (a millimetre or so): the same
+    /// obstacle placed anywhere then expects its hit at the very same point and takes the split kept
+    /// from an earlier level, and a hit at the expected point splits as the prepared pieces did.
+    /// </summary>
+    internal const float ImpactGrid = 1f / 1024f;
+
+    private static Vector3 Snap(Vector3 p) =>
+        new(MathF.Round(p.X / ImpactGrid) * ImpactGrid, MathF.Round(p.Y / ImpactGrid) * ImpactGrid, MathF.Round(p.Z / ImpactGrid) * ImpactGrid);
+
     // Makes the pieces as inactive children, in the order of the cells: their velocities are given
-    // when they are set moving.
-    private void BuildPieces(Mesh mesh, ConvexPolyhedron solid, Vector3 localImpact, List<DemolitionRigid> pieces)
+    // when they are set moving. A split made ahead is kept for the next object that expects the same
+    // hit; a split at a real hit point would hardly be asked for again.
+    private void BuildPieces(Mesh mesh, ConvexPolyhedron solid, Vector3 localImpact, List<DemolitionRigid> pieces, bool keep)
     {
-        List<FractureCell> cells = VoronoiFracture.Fracture(solid, Math.Max(2, FragmentCount), Seed, localImpact, ImpactConcentration);
+        int count = Math.Max(2, FragmentCount);
+        FractureCache.Piece[] cells;
+        if (keep)
+        {
+            cells = FractureCache.GetOrSplit(mesh, solid, count, Seed, localImpact, ImpactConcentration, out bool reused);
+            if (reused) FractureCounts.Of(GameLoop.Current).CountReused();
+        }
+        else
+        {
+            cells = FractureCache.Split(mesh, solid, count, Seed, localImpact, ImpactConcentration);
+        }
         Material[] materials = MeshRenderer?.SharedMaterials ?? Array.Empty<Material>();
         Material? outer = materials.Length > 0 ? materials[0] : null;
         Material? interior = InteriorMaterial ?? (materials.Length > 1 ? materials[1] : outer);
@@ -217,15 +238,14 @@ public sealed class DemolitionRigid : Behaviour
 
         Vector3 scale = Transform.LossyScale;
         float scaleVolume = MathF.Abs(scale.X * scale.Y * scale.Z);
-        for (int i = 0; i < cells.Count; i++)
+        for (int i = 0; i < cells.Length; i++)
         {
-            FractureCell cell = cells[i];
-            Vector3 centroid = cell.Centroid;
+            FractureCache.Piece cell = cells[i];
             var go = new GameObject($"{Name}_Fragment_{i}", Transform) { Tag = GameObject.Tag };
             go.SetActive(false);
-            go.Transform.LocalPosition = centroid;
+            go.Transform.LocalPosition = cell.Centroid;
 
-            Mesh piece = cell.Solid.ToMesh($"{mesh.Name}_Fragment_{i}", centroid);
+            Mesh piece = cell.Mesh;
             go.AddComponent<MeshFilter>().Mesh = piece;
             var pieceRenderer = go.AddComponent<MeshRenderer>();
             if (pieceMaterials is not null) pieceRenderer.SharedMaterials = pieceMaterials;

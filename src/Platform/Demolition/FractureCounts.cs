@@ -15,6 +15,9 @@ public sealed class FractureCounts
     /// <summary>Demolitions that split the mesh in the frame of the hit.</summary>
     public int SplitAtHit { get; private set; }
 
+    /// <summary>Splits made ahead that took the pieces kept from an earlier object of the same mesh and expected hit.</summary>
+    public int Reused { get; private set; }
+
     /// <summary>The counts of a loop (made the first time they are asked for).</summary>
     public static FractureCounts Of(GameLoop loop)
     {
@@ -26,6 +29,8 @@ public sealed class FractureCounts
         }
         return counts;
     }
+
+    internal void CountReused() => Reused++;
 
     internal void Count(bool prepared)
     {

@@ -27,6 +27,7 @@ public static class VoronoiFracture
         List<Vector3> sites = ScatterSites(solid, cellCount, seed, impact, Math.Clamp(concentration, 0f, 1f));
         var order = new int[sites.Count];
         var distances = new float[sites.Count];
+        CellClipper cell = CellClipper.OfThread;
         for (int i = 0; i < sites.Count; i++)
         {
             Vector3 s = sites[i];
@@ -37,8 +38,8 @@ public static class VoronoiFracture
             }
             Array.Sort(distances, order);
 
-            ConvexPolyhedron cell = solid;
-            float reach = Reach(cell, s);
+            cell.Load(solid);
+            float reach = cell.FarthestCornerDistance(s) * ReachMargin;
             for (int k = 1; k < order.Length && !cell.IsEmpty; k++)
             {
                 // A bisector farther from the seed than the cell's farthest corner cannot cut it, nor can any after it.
@@ -47,24 +48,15 @@ public static class VoronoiFracture
                 Vector3 other = sites[order[k]];
                 Vector3 n = Vector3.Normalize(other - s);
                 float offset = Vector3.Dot(n, (other + s) * 0.5f);
-                ConvexPolyhedron clipped = cell.Clip(n, offset);
-                if (!ReferenceEquals(clipped, cell))
-                {
-                    cell = clipped;
-                    reach = Reach(cell, s);
-                }
+                if (cell.Clip(n, offset)) reach = cell.FarthestCornerDistance(s) * ReachMargin;
             }
-            if (!cell.IsEmpty) cells.Add(new FractureCell(s, cell));
+            if (!cell.IsEmpty) cells.Add(new FractureCell(s, cell.ToPolyhedron()));
         }
         return cells;
     }
 
-    private static float Reach(ConvexPolyhedron cell, Vector3 site)
-    {
-        float r = 0f;
-        foreach (Vector3 v in cell.Corners) r = MathF.Max(r, Vector3.DistanceSquared(v, site));
-        return MathF.Sqrt(r) * 1.0001f;
-    }
+    // A little beyond the farthest corner, so that a bisector through a corner still counts as cutting.
+    private const float ReachMargin = 1.0001f;
 
     private static List<Vector3> ScatterSites(ConvexPolyhedron solid, int count, int seed, Vector3? impact, float concentration)
     {

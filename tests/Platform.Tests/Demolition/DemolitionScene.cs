@@ -25,11 +25,11 @@ internal sealed class DemolitionScene : IDisposable
 
     public static Mesh RockMesh(int seed = 42) => ConvexPolyhedron.FromPoints(Solids.RockPoints(seed))!.ToMesh("Rock", Vector3.Zero);
 
-    public DemolitionRigid Rock(Vector3 position, DemolitionSimulation simulation = DemolitionSimulation.Inactive, int layer = 0)
+    public DemolitionRigid Rock(Vector3 position, DemolitionSimulation simulation = DemolitionSimulation.Inactive, int layer = 0, Mesh? shared = null)
     {
         var go = new GameObject("Rock") { Layer = layer };
         go.Transform.Position = position;
-        Mesh mesh = RockMesh();
+        Mesh mesh = shared ?? RockMesh();
         go.AddComponent<MeshFilter>().Mesh = mesh;
         go.AddComponent<MeshRenderer>().SharedMaterials = new[] { Stone, Broken };
         if (simulation == DemolitionSimulation.Dynamic) go.AddComponent<Rigidbody>();

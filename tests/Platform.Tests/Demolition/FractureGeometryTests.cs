@@ -70,6 +70,34 @@ public class FractureGeometryTests
         });
     }
 
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Cells_are_exactly_the_solid_cut_by_the_bisectors_towards_the_other_sites(string kind, int count, int seed)
+    {
+        ConvexPolyhedron solid = Solid(kind);
+
+        List<FractureCell> cells = VoronoiFracture.Fracture(solid, count, seed, impact: solid.Bounds.Max * 0.8f);
+
+        // The same cuts made one solid at a time, nearest site first, as the reference.
+        Vector3[] sites = cells.Select(c => c.Site).ToArray();
+        foreach (FractureCell cell in cells)
+        {
+            ConvexPolyhedron expected = solid;
+            foreach (Vector3 other in sites.Where(o => o != cell.Site).OrderBy(o => Vector3.DistanceSquared(cell.Site, o)))
+            {
+                Vector3 n = Vector3.Normalize(other - cell.Site);
+                expected = expected.Clip(n, Vector3.Dot(n, (other + cell.Site) * 0.5f));
+            }
+            Assert.Equal(expected.FaceCount, cell.Solid.FaceCount);
+            for (int f = 0; f < expected.FaceCount; f++)
+            {
+                Assert.Equal(expected.Faces[f].Points, cell.Solid.Faces[f].Points);
+                Assert.Equal(expected.Faces[f].SubMesh, cell.Solid.Faces[f].SubMesh);
+            }
+            Assert.Equal(expected.Volume, cell.Volume);
+        }
+    }
+
     [Fact]
     public void The_same_seed_gives_the_same_cells_and_another_seed_other_cells()
     {

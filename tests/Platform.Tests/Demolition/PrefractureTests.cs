@@ -1,6 +1,7 @@
 using System.Numerics;
 using RescueDash.Engine;
 using RescueDash.Engine.Physics;
+using RescueDash.Engine.Rendering;
 using RescueDash.Platform.Demolition;
 
 namespace RescueDash.Platform.Tests.Demolition;
@@ -81,6 +82,35 @@ public class PrefractureTests
         // The small pieces gather at the real hit, on the far side.
         DemolitionRigid smallest = rock.fragments.MinBy(f => DemolitionRigid.SolidOf(f.Mesh!)!.Volume)!;
         Assert.True(smallest.Transform.Position.Z > rock.Transform.Position.Z, $"the smallest piece is at {smallest.Transform.Position}");
+    }
+
+    [Fact]
+    public void The_same_rock_expecting_the_same_hit_elsewhere_takes_the_kept_pieces_and_both_break()
+    {
+        using var scene = new DemolitionScene();
+        Mesh mesh = DemolitionScene.RockMesh();
+        DemolitionRigid first = scene.Rock(new Vector3(0f, 1f, 0f), shared: mesh);
+        DemolitionRigid second = scene.Rock(new Vector3(7.3f, 1f, 11.9f), shared: mesh);
+        DemolitionRigid otherSeed = scene.Rock(new Vector3(-7f, 1f, 0f), shared: mesh);
+        otherSeed.Seed = 8;
+        scene.Steps(1);
+        Vector3 local = Impact - new Vector3(0f, 1f, 0f);
+
+        Assert.True(first.Prefracture(first.Transform.Position + local));
+        Assert.True(second.Prefracture(second.Transform.Position + local));
+        Assert.True(otherSeed.Prefracture(otherSeed.Transform.Position + local));
+
+        Assert.Equal(1, FractureCounts.Of(scene.Loop).Reused);
+        Mesh[] Meshes(DemolitionRigid rock) => Children(rock).Select(t => t.GameObject.GetComponent<MeshFilter>()!.Mesh!).ToArray();
+        Assert.Equal(Meshes(first), Meshes(second));
+        Assert.Empty(Meshes(first).Intersect(Meshes(otherSeed)));
+
+        Assert.True(first.Demolish(first.Transform.Position + local));
+        Assert.True(second.Demolish(second.Transform.Position + local));
+        Assert.Equal(2, FractureCounts.Of(scene.Loop).Prepared);
+        scene.Steps(30);
+        // Pieces that share a mesh still each have a body of their own: both heaps fall.
+        Assert.All(first.fragments.Concat(second.fragments), f => Assert.True(f.Transform.Position.Y < 1.9f, $"{f.Name} did not fall"));
     }
 
     [Fact]
