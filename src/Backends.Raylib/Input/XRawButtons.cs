@@ -128,6 +128,7 @@ internal sealed unsafe partial class XRawButtons : IDisposable
         return focus == PointerRoot;
     }
 
+    /// <summary>Closes the connection.</summary>
     public void Dispose()
     {
         if (_disposed) return;
