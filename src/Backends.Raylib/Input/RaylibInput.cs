@@ -163,7 +163,8 @@ public sealed class RaylibInput : IPlatformInput, IDisposable
         }
     }
 
-    // Read after the library's state of the same poll, so that a press both saw is the library's first.
+    // The raw events are read after the library's state of the same poll: a press that poll showed has
+    // its raw event already sent, so it is matched at once and never waits to be called lost.
     private void SampleRawButtons(InputState state)
     {
         long now = Stopwatch.GetTimestamp();
