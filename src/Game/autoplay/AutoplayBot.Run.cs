@@ -109,7 +109,7 @@ public sealed partial class AutoplayBot
             PlayerActionCanvas? buttons = gc.playerActionCanvas;
             Button? choose = mode == PlayerCharacter.PlayerActionMode.Punch ? buttons?.actionButton_punch : buttons?.actionButton_slash;
             if (GestureSeconds(TapFrames) > untilJump) return;
-            if (choose is not null && choose.IsInteractable()) LaterInRun(() => TapButton(choose));
+            if (choose is not null && choose.IsInteractable()) TapLaterInRun(choose);
             _wait = 2;
             return;
         }
@@ -120,8 +120,15 @@ public sealed partial class AutoplayBot
         bool again = target == _lastAttacked;
         _lastAttacked = target;
         // Where the obstacle is when the finger comes down, not where it was when the bot saw it.
-        LaterInRun(() => Attack(target, mode, again));
+        AttackLater(target, mode, again);
     }
+
+    // The presses decided in a frame are made into delegates here, away from the deciding code: a
+    // lambda there would make the compiler allocate its captures on every frame the bot looks, even
+    // on the many frames it decides nothing.
+    private void TapLaterInRun(Button button) => LaterInRun(() => TapButton(button));
+
+    private void AttackLater(Transform target, PlayerCharacter.PlayerActionMode mode, bool again) => LaterInRun(() => Attack(target, mode, again));
 
     /// <summary>
     /// The jump comes before anything else: once the next barrier is close enough, a planned attack
@@ -140,7 +147,7 @@ public sealed partial class AutoplayBot
         if (NextBarrier(position, forward) is not (Transform barrier, float ahead) || ahead >= JumpLeadFor(player)) return;
         _jumped.Add(barrier);
         _script.Lift();
-        if (gc.playerActionCanvas?.actionButton_jump is { } jump) LaterInRun(() => TapButton(jump));
+        if (gc.playerActionCanvas?.actionButton_jump is { } jump) TapLaterInRun(jump);
         _wait = 2;
     }
 

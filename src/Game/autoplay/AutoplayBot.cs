@@ -72,6 +72,8 @@ public sealed partial class AutoplayBot
         if (!_options.RunOnly || _script.Busy) _script.Apply(loop.Input);
     }
 
+    private void TapLater(Button button) => Later(() => TapButton(button));
+
     // A press decided now is carried out a human moment later.
     private void Later(Action press)
     {
@@ -120,7 +122,7 @@ public sealed partial class AutoplayBot
                 // The home screen's main button: start (or the offer on top of it, when one is open).
                 if (TopmostScreenButton(decline: false) is { } start)
                 {
-                    Later(() => TapButton(start));
+                    TapLater(start);
                     _wait = 20;
                 }
                 break;
@@ -135,7 +137,7 @@ public sealed partial class AutoplayBot
     {
         AdPresentation? ad = overlay.Network?.Current;
         if (ad is null || !ad.CanClose || (ad.Kind == AdKind.Rewarded && !ad.RewardGranted)) return;
-        Later(() => TapButton(overlay.CloseButton));
+        TapLater(overlay.CloseButton);
         _wait = 10;
     }
 
@@ -152,7 +154,7 @@ public sealed partial class AutoplayBot
         // level instead of watching the ad.
         bool decline = screen == "Skip" && !WantsSkip();
         if (TopmostScreenButton(decline) is not { } button) return;
-        Later(() => TapButton(button));
+        TapLater(button);
         _wait = 15;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using DOV;
 using RescueDash.Engine;
@@ -46,6 +47,9 @@ public static partial class Obstacles
         new[] { Box(new Vector3(2.4f, 2.5f, 7.2f), new Vector3(0f, 1.6f, 0f)) },
         new[] { Window(new Vector3(2.42f, 0.7f, 6.2f), new Vector3(0f, 2.1f, 0f)) }, 7.2f, 2.4f);
 
+    // Shells by vehicle name, windows by size, the one wheel.
+    private static readonly ConcurrentDictionary<(string Vehicle, string Part, Vector3 Size), Mesh> VehicleMeshes = new();
+
     private static Vector3[] Box(Vector3 size, Vector3 center)
     {
         Vector3 h = size * 0.5f;
@@ -63,14 +67,21 @@ public static partial class Obstacles
     private static GameObject BuildVehicle(string name, Material paint, int fragments, int seed, Vector3[][] blocks, (Vector3 Size, Vector3 Center)[] windows, float length, float width)
     {
         var root = new GameObject(name) { Layer = GameLayers.Obstacle };
-        ConvexPolyhedron shell = ConvexPolyhedron.FromPoints(blocks.SelectMany(b => b).ToArray()) ?? throw new InvalidOperationException($"{name} has no volume");
-        Mesh mesh = shell.ToMesh(name, Vector3.Zero);
-        mesh.SubMeshCount = 1;
+        // Every vehicle of a kind shares its meshes, as rocks of one shape do, so that its split made
+        // ahead is made once and reused level after level.
+        Mesh mesh = VehicleMeshes.GetOrAdd((name, "Shell", Vector3.Zero), _ =>
+        {
+            ConvexPolyhedron shell = ConvexPolyhedron.FromPoints(blocks.SelectMany(b => b).ToArray()) ?? throw new InvalidOperationException($"{name} has no volume");
+            Mesh built = shell.ToMesh(name, Vector3.Zero);
+            built.SubMeshCount = 1;
+            return built;
+        });
         DemolitionRigid rigid = MakeBreakable(root, mesh, paint, VehicleInterior, PlayerCharacter.PlayerActionMode.Slash, fragments, seed, FinishEveryPiece);
 
         var trim = new List<GameObject>();
-        foreach ((Vector3 size, Vector3 center) in windows) trim.Add(Part(root.Transform, "Window", Primitives.CreateBox(size), center, Quaternion.Identity, Glass));
-        Mesh wheel = Primitives.CreateCylinder(0.38f, 0.3f);
+        foreach ((Vector3 size, Vector3 center) in windows)
+            trim.Add(Part(root.Transform, "Window", VehicleMeshes.GetOrAdd(("", "Window", size), _ => Primitives.CreateBox(size)), center, Quaternion.Identity, Glass));
+        Mesh wheel = VehicleMeshes.GetOrAdd(("", "Wheel", Vector3.Zero), _ => Primitives.CreateCylinder(0.38f, 0.3f));
         Quaternion side = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         foreach (float z in new[] { length * 0.32f, -length * 0.32f })
             foreach (float x in new[] { width * 0.5f, -width * 0.5f })
