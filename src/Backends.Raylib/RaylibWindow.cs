@@ -22,11 +22,16 @@ public sealed class RaylibWindow : IPlatformWindow
         // Escape belongs to the game, not to the library's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(minWidth, minHeight);
+        _input.OpenRawButtons();
         return true;
     }
 
     /// <inheritdoc />
-    public void Close() => Raylib.CloseWindow();
+    public void Close()
+    {
+        _input.Dispose();
+        Raylib.CloseWindow();
+    }
 
     /// <inheritdoc />
     public bool ShouldClose => Raylib.WindowShouldClose();
@@ -69,7 +74,11 @@ public sealed class RaylibWindow : IPlatformWindow
     public int RefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
 
     /// <inheritdoc />
-    public void PollEvents() => Raylib.PollInputEvents();
+    public void PollEvents()
+    {
+        Raylib.PollInputEvents();
+        _input.WindowPolled();
+    }
 
     /// <inheritdoc />
     public IPlatformInput Input => _input;

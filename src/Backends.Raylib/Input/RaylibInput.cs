@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using RescueDash.Hosting;
+using RescueDash.Engine;
 using RescueDash.Engine.Input;
+using RescueDash.Hosting;
 using PadButton = RescueDash.Engine.Input.GamepadButton;
 using RaylibPadButton = Raylib_cs.GamepadButton;
 
@@ -13,11 +14,21 @@ namespace RescueDash.Backends.Input;
 /// when the platform reports them, keys and the first gamepad's sticks and buttons. The library only keeps the
 /// latest state of each button, so a press and release between two frames would vanish; the devices
 /// are therefore sampled about every millisecond while the window waits for its next frame, and every
-/// change reaches the loop in the order it was seen.
+/// change reaches the loop in the order it was seen. A mouse press and release that reach the library
+/// in one poll (a touchpad tap, a scripted click) still leave it up: where the desktop gives them, the
+/// raw button events of a connection of the input's own tell those clicks, and <see cref="RawClickMatcher"/>
+/// picks out the ones the library lost, which reach the loop as a press and a release where the pointer is.
 /// </summary>
-public sealed class RaylibInput : IPlatformInput
+public sealed class RaylibInput : IPlatformInput, IDisposable
 {
     private const float StickDeadZone = 0.2f;
+
+    // Both connections read events of the same server dispatch within a fraction of a millisecond; a
+    // few milliseconds of the library's polls are a wide margin, and add nothing a person could feel.
+    private static readonly long RawClickGrace = Stopwatch.Frequency * 4 / 1000;
+
+    // A press the library showed waits this long for its raw press (read late when a frame came between).
+    private static readonly long RawPressWait = Stopwatch.Frequency / 4;
 
     private static readonly (KeyboardKey Key, KeyCode Code)[] KeyTable = BuildKeyTable();
     private static readonly Dictionary<int, KeyCode> KeysByNumber = KeyTable.ToDictionary(k => (int)k.Key, k => k.Code);
@@ -51,11 +62,45 @@ public sealed class RaylibInput : IPlatformInput
     private readonly bool[] _lastPad = new bool[PadButtons.Length];
     private Vector2 _lastMouse;
     private bool _sampled;
+    private readonly RawClickMatcher _clicks = new(RawClickGrace, RawPressWait);
+    private XRawButtons? _rawButtons;
+    private bool _readSincePoll;
+
+    /// <summary>
+    /// Opens the raw mouse buttons once the window is open; where the desktop has none, clicks are read
+    /// as before and one log line says that the quickest may be lost.
+    /// </summary>
+    public void OpenRawButtons()
+    {
+        if (_rawButtons is not null) return;
+        _rawButtons = XRawButtons.TryOpen(out string why);
+        if (_rawButtons is null) Log.Info($"Raw mouse buttons are not available ({why}): a click released as fast as it was pressed may be lost");
+    }
+
+    /// <summary>The window polled its events: a poll with no frame read since means the game is held, and clicks meanwhile are not its.</summary>
+    public void WindowPolled()
+    {
+        _clicks.Polled(Stopwatch.GetTimestamp());
+        if (!_readSincePoll && _rawButtons is not null)
+        {
+            _rawButtons.Discard();
+            _clicks.Clear();
+        }
+        _readSincePoll = false;
+    }
+
+    /// <summary>Closes the raw buttons' connection (with the window).</summary>
+    public void Dispose()
+    {
+        _rawButtons?.Dispose();
+        _rawButtons = null;
+    }
 
     /// <inheritdoc />
     public void Read(InputState state, IFrameRenderer renderer, float deltaTime)
     {
         Sample(state, renderer, deltaTime);
+        _readSincePoll = true;
         if (_frameTouches.Count > 0) state.SetTouches(_frameTouches);
         _frameTouches.Clear();
         _pressed.Clear();
@@ -80,6 +125,7 @@ public sealed class RaylibInput : IPlatformInput
             // poll: none is made over one, so that the host sees it.
             if (Raylib.WindowShouldClose()) return;
             Raylib.PollInputEvents();
+            _clicks.Polled(Stopwatch.GetTimestamp());
         }
     }
 
@@ -96,6 +142,7 @@ public sealed class RaylibInput : IPlatformInput
         SampleButton(state, 1, Raylib.IsMouseButtonDown(MouseButton.Right));
         SampleButton(state, 2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         _sampled = true;
+        if (_rawButtons is not null) SampleRawButtons(state);
 
         SampleTouches(renderer, mouseWindow, leftDown, deltaTime);
         SampleKeys(state);
@@ -113,6 +160,26 @@ public sealed class RaylibInput : IPlatformInput
             if (down && !_lastPad[i]) state.PressGamepadButton(button);
             _lastPad[i] = down;
             state.SetGamepadButton(button, down);
+        }
+    }
+
+    // The raw events are read after the library's state of the same poll: a press that poll showed has
+    // its raw event already sent, so it is matched at once and never waits to be called lost.
+    private void SampleRawButtons(InputState state)
+    {
+        long now = Stopwatch.GetTimestamp();
+        for (int b = 0; b < RawClickMatcher.Buttons; b++) _clicks.Library(b, _lastButtons[b], now);
+        while (_rawButtons!.TryRead(out int button, out bool down)) _clicks.Raw(button, down, now);
+        if (!_clicks.HasDue) return;
+        // Raw clicks have no window: they are the game's only while it has the keyboard and the pointer.
+        bool onWindow = Raylib.IsCursorOnScreen() && (Raylib.IsWindowFocused() || _rawButtons.FocusFollowsPointer());
+        for (int b = 0; b < RawClickMatcher.Buttons; b++)
+        {
+            for (int n = _clicks.TakeMissed(b, onWindow); n > 0; n--)
+            {
+                state.SetMouseButton(b, true);
+                state.SetMouseButton(b, false);
+            }
         }
     }
 
