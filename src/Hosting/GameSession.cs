@@ -123,6 +123,8 @@ public sealed class GameSession : IDisposable
                 return null;
             }
             binding.Install(session.Loop, options);
+            // The program saves behind the game; every way out waits for the last write (Finish, Dispose).
+            if (session.Loop.FindService<SaveFileDefault>() is { } saves) saves.WritesBehind = true;
             IGameDriver? driver = binding.CreateDriver?.Invoke(options);
             if (session._replay is not null) session._replay.Watcher = driver;
             session.Driver = (IGameDriver?)session._replay ?? driver;
@@ -174,6 +176,7 @@ public sealed class GameSession : IDisposable
     public int Finish()
     {
         Application.NotifyQuit();
+        FlushSaves();
         int recording = FinishRecording();
         if (_options.ReportPath is null) return recording;
         try
@@ -188,12 +191,20 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    // The last save reaches the disk while the data folder is still this copy's, and its outcome is said.
+    private void FlushSaves()
+    {
+        using GameLoop.CurrentScope scope = Loop.MakeCurrent();
+        Loop.FindService<SaveFileDefault>()?.Flush();
+    }
+
     /// <summary>Destroys the game's loop and releases the data folder; the audio backend stays with its owner.</summary>
     public void Dispose()
     {
         // Both let go of the loop's pause notices and the clock before the loop goes.
         Recorder?.Dispose();
         _replay?.Dispose();
+        FlushSaves();
         Loop.Dispose();
         if (_echo is not null) Log.Logged -= _echo;
         _folderLock?.Dispose();

@@ -58,4 +58,7 @@ public static class SystemOrder
 
     /// <summary>Plays the vibrations queued during the frame (the game's VibrationManager).</summary>
     public static readonly SystemSlot VibrationQueue = new(FramePhase.EndOfFrame, 1);
+
+    /// <summary>Reports what the save file's writes behind the game came to (SaveFileDefault).</summary>
+    public static readonly SystemSlot SaveWrites = new(FramePhase.EndOfFrame, 2);
 }

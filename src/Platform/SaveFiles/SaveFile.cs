@@ -38,6 +38,15 @@ public sealed class SaveFile
 
     private readonly record struct Entry(string Type, object Value);
 
+    // The write behind the game: the newest bytes waiting, whether a writer is at work, and what its
+    // writes came to since the game's thread last looked (the log and the notices are the game's).
+    private readonly object _writeGate = new();
+    private byte[]? _waiting;
+    private bool _writerBusy;
+    private string? _failedSinceReport;
+    private bool _lastWriteOk = true;
+    private bool _outcomeUnreported;
+
     /// <summary>Creates a store bound to a file; nothing is read until the first access.</summary>
     public SaveFile(string path)
     {
@@ -63,6 +72,56 @@ public sealed class SaveFile
 
     /// <summary>Forgets the cached default store, so the next use reads the file afresh.</summary>
     public static void ResetDefault() => SaveFileDefault.Current.Reset();
+
+    /// <summary>
+    /// Whether a change is written by a worker instead of in the call (false, the default, writes in the
+    /// call). Writing flushes the file to the disk, which takes milliseconds (tens on a busy or slow
+    /// disk): the game saves behind, so that reaching the goal does not stall its frame. Changes made
+    /// while a write is under way are written together next, newest values only, in order. A save then
+    /// returns true unless writes are refused; a failed write is still reported, by
+    /// <see cref="ReportWrites"/> on the game's thread, and <see cref="Flush"/> waits for the last write.
+    /// </summary>
+    public bool WritesBehind { get; set; }
+
+    /// <summary>True while a write handed to the worker has not reached the disk.</summary>
+    public bool WritePending
+    {
+        get
+        {
+            lock (_writeGate) return _writerBusy || _waiting is not null;
+        }
+    }
+
+    /// <summary>Waits until every change handed to the worker is written (or has failed), then reports it.</summary>
+    public void Flush()
+    {
+        lock (_writeGate)
+        {
+            while (_writerBusy || _waiting is not null) Monitor.Wait(_writeGate);
+        }
+        ReportWrites();
+    }
+
+    /// <summary>
+    /// Says what the worker's writes came to since the last call: a failure gets its error line and
+    /// notice once per spell, the first success after failures its recovery line. Cheap when nothing
+    /// was written; the game calls it every frame.
+    /// </summary>
+    public void ReportWrites()
+    {
+        string? failed;
+        bool lastOk;
+        lock (_writeGate)
+        {
+            if (!_outcomeUnreported) return;
+            _outcomeUnreported = false;
+            failed = _failedSinceReport;
+            _failedSinceReport = null;
+            lastOk = _lastWriteOk;
+        }
+        if (failed is not null) ReportWrite(false, failed);
+        if (lastOk) ReportWrite(true, null);
+    }
 
     /// <summary>True when the file exists but could not be read: nothing is written over it.</summary>
     public bool WritesRefused
@@ -381,6 +440,70 @@ public sealed class SaveFile
     {
         if (_writesRefused) return false;
         byte[] bytes = Serialize();
+        if (!WritesBehind)
+        {
+            bool ok = TryWrite(bytes, out string? error);
+            ReportWrite(ok, error);
+            return ok;
+        }
+        lock (_writeGate)
+        {
+            _waiting = bytes;
+            if (_writerBusy) return true;
+            _writerBusy = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteWaiting(), this, preferLocal: false);
+        return true;
+    }
+
+    // The worker: writes the newest bytes until none wait, one write at a time.
+    private void WriteWaiting()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            lock (_writeGate)
+            {
+                if (_waiting is null)
+                {
+                    _writerBusy = false;
+                    Monitor.PulseAll(_writeGate);
+                    return;
+                }
+                bytes = _waiting;
+                _waiting = null;
+            }
+            bool ok = TryWrite(bytes, out string? error);
+            lock (_writeGate)
+            {
+                if (!ok) _failedSinceReport ??= error;
+                _lastWriteOk = ok;
+                _outcomeUnreported = true;
+            }
+        }
+    }
+
+    private void ReportWrite(bool ok, string? error)
+    {
+        if (ok)
+        {
+            if (!_writeFailing) return;
+            _writeFailing = false;
+            Log.Info($"Save file {FilePath} is written again");
+            return;
+        }
+        // Once per failing spell: a full disk would otherwise log every coin.
+        if (_writeFailing) return;
+        _writeFailing = true;
+        Log.Error($"Save file {FilePath} could not be written ({error}); the last saved file is kept and the game goes on");
+        ApplicationNotices.Post($"Progress cannot be saved: {error}");
+    }
+
+    // One whole write: the temporary file, flushed to the disk, renamed over the file. Touches nothing
+    // but the files, so the worker may run it.
+    private bool TryWrite(byte[] bytes, out string? error)
+    {
+        error = null;
         string temp = FilePath + ".tmp";
         bool created = false;
         try
@@ -396,24 +519,13 @@ public sealed class SaveFile
             }
             // A rename replaces whatever has the final name, a link included, without following it.
             File.Move(temp, FilePath, true);
-            if (_writeFailing)
-            {
-                _writeFailing = false;
-                Log.Info($"Save file {FilePath} is written again");
-            }
             return true;
         }
         // A file grown past the system's file size limit is reported as an argument out of range.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             if (created) TryDelete(temp);
-            // Once per failing spell: a full disk would otherwise log every coin.
-            if (!_writeFailing)
-            {
-                _writeFailing = true;
-                Log.Error($"Save file {FilePath} could not be written ({e.Message}); the last saved file is kept and the game goes on");
-                ApplicationNotices.Post($"Progress cannot be saved: {e.Message}");
-            }
+            error = e.Message;
             return false;
         }
     }

@@ -180,17 +180,23 @@ public sealed class SaveFileProtectionTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
     }
 
-    [Fact]
-    public void Failing_writes_are_logged_once_keep_the_last_saved_file_and_recover_when_the_cause_goes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Failing_writes_are_logged_once_keep_the_last_saved_file_and_recover_when_the_cause_goes(bool behind)
     {
-        var file = new SaveFile(FilePath);
+        var file = new SaveFile(FilePath) { WritesBehind = behind };
         Assert.True(file.Save("coin", 10));
+        file.Flush();
         byte[] lastGood = File.ReadAllBytes(FilePath);
         // Something that cannot be removed at the temporary name makes every write fail.
         Directory.CreateDirectory(FilePath + ".tmp");
         using LogCapture log = Log.Capture();
 
-        for (int i = 0; i < 5; i++) Assert.False(file.Save("coin", 11 + i));
+        // Written behind, a save cannot know yet how its write will go: the failure is said once the
+        // write is done, on the game's thread.
+        for (int i = 0; i < 5; i++) Assert.Equal(behind, file.Save("coin", 11 + i));
+        file.Flush();
 
         Assert.Single(log.Errors);
         Assert.Equal(lastGood, File.ReadAllBytes(FilePath));
@@ -199,7 +205,9 @@ public sealed class SaveFileProtectionTests : IDisposable
 
         Directory.Delete(FilePath + ".tmp");
         Assert.True(file.Save("coin", 16));
+        file.Flush();
         Assert.Equal(16, new SaveFile(FilePath).Load("coin", 0));
         Assert.Single(log.Errors);
+        Assert.Contains(log.Messages, m => m.Contains("is written again", StringComparison.Ordinal));
     }
 }

@@ -131,6 +131,23 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void Saves_written_behind_reach_the_file_newest_last_and_a_flush_waits_for_them()
+    {
+        string path = Path.Combine(_dir, "behind.json");
+        var file = new SaveFile(path) { WritesBehind = true };
+
+        for (int i = 1; i <= 300; i++) Assert.True(file.Save("coin", i));
+        file.Save("sound", false);
+        file.Flush();
+
+        Assert.False(file.WritePending);
+        var reread = new SaveFile(path);
+        Assert.Equal(300, reread.Load("coin", 0));
+        Assert.False(reread.Load("sound", true));
+        Assert.Equal(new[] { path }, Directory.GetFiles(_dir, "behind.json*"));
+    }
+
+    [Fact]
     public void Saves_leave_no_temporary_file_behind()
     {
         var file = new SaveFile(FilePath);
