@@ -3,11 +3,10 @@ using System.Numerics;
 namespace RescueDash.Platform.Demolition;
 
 /// <summary>
-/// A Voronoi cell being cut down, kept in working buffers of its own: each cut writes the remaining
-/// solid into a second buffer and swaps, so a cell cut a dozen times leaves no solids behind, and only
-/// the finished cell becomes a <see cref="ConvexPolyhedron"/>. It computes exactly what
-/// <see cref="ConvexPolyhedron.Clip"/> computes, step for step, so the pieces are the same either way.
-/// One per thread.
+/// A solid being cut down by planes, kept in working buffers of its own: each cut writes the remaining
+/// solid into a second buffer and swaps, so a Voronoi cell cut a dozen times leaves no solids behind,
+/// and only the finished cell becomes a <see cref="ConvexPolyhedron"/> (which cuts through one of these
+/// too). A split uses the one of its thread.
 /// </summary>
 internal sealed class CellClipper
 {
@@ -62,7 +61,7 @@ internal sealed class CellClipper
         public ReadOnlySpan<Vector3> PointsOf(in Face f) => Points.AsSpan(f.Start, f.Count);
     }
 
-    /// <summary>True when nothing of the cell is left, as <see cref="ConvexPolyhedron.IsEmpty"/> says it.</summary>
+    /// <summary>True when nothing of the cell is left, as <see cref="ConvexPolyhedron.IsEmpty"/> would say it.</summary>
     public bool IsEmpty => _current.FaceCount < 4 || Volume <= 0f;
 
     private float Volume
@@ -138,7 +137,7 @@ internal sealed class CellClipper
                     whole = false;
                     break;
                 }
-                if (d >= -eps) ConvexPolyhedron.AddUnique(cap, v, eps);
+                if (d >= -eps) AddUnique(cap, v, eps);
             }
             int start = dst.PointCount;
             if (whole)
@@ -155,17 +154,17 @@ internal sealed class CellClipper
                 if (da <= eps)
                 {
                     dst.Add(a);
-                    if (da >= -eps) ConvexPolyhedron.AddUnique(cap, a, eps);
+                    if (da >= -eps) AddUnique(cap, a, eps);
                 }
                 if ((da < -eps && db > eps) || (da > eps && db < -eps))
                 {
                     Vector3 x = a + (b - a) * (da / (da - db));
                     dst.Add(x);
-                    ConvexPolyhedron.AddUnique(cap, x, eps);
+                    AddUnique(cap, x, eps);
                 }
             }
             int kept = dst.PointCount - start;
-            if (kept >= 3 && ConvexPolyhedron.HasArea(dst.Points.AsSpan(start, kept), f.Normal, eps)) dst.AddFace(start, f.Normal, f.Offset, f.SubMesh);
+            if (kept >= 3 && HasArea(dst.Points.AsSpan(start, kept), f.Normal, eps)) dst.AddFace(start, f.Normal, f.Offset, f.SubMesh);
             else dst.PointCount = start;
         }
         if (cap.Count >= 3)
@@ -218,5 +217,21 @@ internal sealed class CellClipper
         }
         _volume = (float)Math.Max(0, volume);
         _volumeKnown = true;
+    }
+
+    private static void AddUnique(List<Vector3> list, Vector3 p, float eps)
+    {
+        float e2 = eps * eps * 100f;
+        foreach (Vector3 q in list)
+            if (Vector3.DistanceSquared(p, q) <= e2) return;
+        list.Add(p);
+    }
+
+    /// <summary>True when the polygon's area along <paramref name="normal"/> is more than the tolerance allows.</summary>
+    private static bool HasArea(ReadOnlySpan<Vector3> pts, Vector3 normal, float eps)
+    {
+        Vector3 sum = Vector3.Zero;
+        for (int k = 1; k + 1 < pts.Length; k++) sum += Vector3.Cross(pts[k] - pts[0], pts[k + 1] - pts[0]);
+        return Vector3.Dot(sum, normal) > eps * eps;
     }
 }

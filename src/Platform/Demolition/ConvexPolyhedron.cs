@@ -203,66 +203,10 @@ public sealed class ConvexPolyhedron
     /// </summary>
     public ConvexPolyhedron Clip(Vector3 normal, float offset, int capSubMesh = InteriorSubMesh)
     {
-        float eps = _epsilon;
-        bool anyOutside = false, anyInside = false;
-        foreach (PolyFace f in _faces)
-        {
-            foreach (Vector3 v in f.Points)
-            {
-                float d = Vector3.Dot(normal, v) - offset;
-                if (d > eps) anyOutside = true;
-                else if (d < -eps) anyInside = true;
-            }
-        }
-        if (!anyOutside) return this;
-        if (!anyInside) return new ConvexPolyhedron(new List<PolyFace>(), eps);
-
-        var faces = new List<PolyFace>(_faces.Count + 1);
-        Scratch scratch = Scratch.OfThread;
-        List<Vector3> cap = scratch.Cap, kept = scratch.Kept;
-        cap.Clear();
-        foreach (PolyFace f in _faces)
-        {
-            Vector3[] pts = f.Points;
-            // Faces are immutable, so a face wholly on the kept side is shared with the new solid.
-            bool whole = true;
-            foreach (Vector3 v in pts)
-            {
-                float d = Vector3.Dot(normal, v) - offset;
-                if (d > eps)
-                {
-                    whole = false;
-                    break;
-                }
-                if (d >= -eps) AddUnique(cap, v, eps);
-            }
-            if (whole)
-            {
-                faces.Add(f);
-                continue;
-            }
-            kept.Clear();
-            for (int i = 0; i < pts.Length; i++)
-            {
-                Vector3 a = pts[i], b = pts[(i + 1) % pts.Length];
-                float da = Vector3.Dot(normal, a) - offset;
-                float db = Vector3.Dot(normal, b) - offset;
-                if (da <= eps)
-                {
-                    kept.Add(a);
-                    if (da >= -eps) AddUnique(cap, a, eps);
-                }
-                if ((da < -eps && db > eps) || (da > eps && db < -eps))
-                {
-                    Vector3 x = a + (b - a) * (da / (da - db));
-                    kept.Add(x);
-                    AddUnique(cap, x, eps);
-                }
-            }
-            if (kept.Count >= 3 && HasArea(kept, f.Normal, eps)) faces.Add(new PolyFace(kept.ToArray(), f.Normal, f.Offset, f.SubMesh));
-        }
-        if (cap.Count >= 3 && OrderAround(cap, normal) is { } ring) faces.Add(new PolyFace(ring, normal, offset, capSubMesh));
-        return new ConvexPolyhedron(faces, eps);
+        // A clipper of its own: the thread's one may be in the middle of a split that asked for this cut.
+        var clipper = new CellClipper();
+        clipper.Load(this);
+        return clipper.Clip(normal, offset, capSubMesh) ? clipper.ToPolyhedron() : this;
     }
 
     /// <summary>
@@ -336,24 +280,6 @@ public sealed class ConvexPolyhedron
         _centroid = volume > 1e-12 ? weighted / (float)volume : _faces.Count > 0 ? _faces[0].Points[0] : Vector3.Zero;
     }
 
-    internal static void AddUnique(List<Vector3> list, Vector3 p, float eps)
-    {
-        float e2 = eps * eps * 100f;
-        foreach (Vector3 q in list)
-            if (Vector3.DistanceSquared(p, q) <= e2) return;
-        list.Add(p);
-    }
-
-    private static bool HasArea(List<Vector3> pts, Vector3 normal, float eps) => HasArea(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pts), normal, eps);
-
-    /// <summary>True when the polygon's area along <paramref name="normal"/> is more than the tolerance allows.</summary>
-    internal static bool HasArea(ReadOnlySpan<Vector3> pts, Vector3 normal, float eps)
-    {
-        Vector3 sum = Vector3.Zero;
-        for (int k = 1; k + 1 < pts.Length; k++) sum += Vector3.Cross(pts[k] - pts[0], pts[k + 1] - pts[0]);
-        return Vector3.Dot(sum, normal) > eps * eps;
-    }
-
     /// <summary>
     /// The convex outline of points on a plane, winding about <paramref name="normal"/> (a monotone-chain
     /// hull in the plane, so repeated, collinear and inner points drop out); null when it has no area.
@@ -406,8 +332,8 @@ public sealed class ConvexPolyhedron
         return count;
     }
 
-    // Working space of the clipping and outlining, one per thread (loops of tests run side by side);
-    // a split cuts every cell many times and would otherwise leave all of it behind as garbage.
+    // Working space of the outlining, one per thread (loops of tests run side by side): a split outlines
+    // a cut face for every cut and would otherwise leave all of it behind as garbage.
     private sealed class Scratch
     {
         [ThreadStatic]
@@ -415,8 +341,6 @@ public sealed class ConvexPolyhedron
 
         public static Scratch OfThread => _ofThread ??= new Scratch();
 
-        public readonly List<Vector3> Cap = new(16);
-        public readonly List<Vector3> Kept = new(16);
         public (float X, float Y, Vector3 P)[] Keyed = new (float X, float Y, Vector3 P)[16];
         public (float X, float Y, Vector3 P)[] Hull = new (float X, float Y, Vector3 P)[32];
         public Vector3[] Ring = new Vector3[16];
