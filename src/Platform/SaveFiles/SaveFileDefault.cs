@@ -8,6 +8,7 @@ public sealed class SaveFileDefault
     private readonly object _gate = new();
     private SaveFile? _store;
     private string? _path;
+    private bool _writesBehind;
 
     internal static SaveFileDefault Current => GameLoop.Current.Service<SaveFileDefault>();
 
@@ -38,8 +39,6 @@ public sealed class SaveFileDefault
             }
         }
     }
-
-    private bool _writesBehind;
 
     /// <summary>The store, created on first use.</summary>
     public SaveFile Store
