@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using RescueDash.Engine;
-using RescueDash.Engine.Physics;
 using RescueDash.Engine.Rendering;
 using RescueDash.Game.Content;
 using RescueDash.Platform.Demolition;
@@ -46,12 +45,7 @@ public class ObstacleSetUpBench
     {
         if (_rock is not null) EngineObject.Destroy(_rock.GameObject);
         _loop.Step(0.02f);
-        var go = new GameObject("Rock");
-        Mesh mesh = Kept ? _shared : Copy(_shared);
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterials = new[] { Obstacles.RockMaterial, Obstacles.RockInterior };
-        go.AddComponent(new MeshCollider { SharedMesh = mesh });
-        _rock = go.AddComponent(new DemolitionRigid { Simulation = DemolitionSimulation.Inactive, FragmentCount = 14, Seed = 11 });
+        _rock = BenchRock.Place(Kept ? _shared : Copy(_shared));
         _loop.Step(0.02f);
     }
 

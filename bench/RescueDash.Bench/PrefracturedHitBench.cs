@@ -3,8 +3,6 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using RescueDash.Engine;
 using RescueDash.Engine.Physics;
-using RescueDash.Engine.Rendering;
-using RescueDash.Game.Content;
 using RescueDash.Platform.Demolition;
 
 namespace RescueDash.Bench;
@@ -43,13 +41,8 @@ public class PrefracturedHitBench
     public void PlaceRock()
     {
         if (_rock is not null) EngineObject.Destroy(_rock.GameObject);
-        var go = new GameObject("Rock");
-        Mesh mesh = Obstacles.RockMesh(Obstacles.RockShapes[0], large: true);
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterials = new[] { Obstacles.RockMaterial, Obstacles.RockInterior };
-        go.AddComponent(new MeshCollider { SharedMesh = mesh });
-        _rock = go.AddComponent(new DemolitionRigid { Simulation = DemolitionSimulation.Inactive, FragmentCount = 14, Seed = 11 });
-        _impact = go.Transform.Position + new Vector3(0f, 1f, -1.4f);
+        _rock = BenchRock.Place();
+        _impact = _rock.Transform.Position + new Vector3(0f, 1f, -1.4f);
         if (Prepared) _rock.Prefracture(_impact);
         _loop.Step(0.02f);
     }
