@@ -21,6 +21,9 @@ public sealed class GameSession : IDisposable
     private readonly Action<LogEntry>? _echo;
     private DataFolderLock? _folderLock;
     private int _statesSeen;
+
+    // The game's thread runs the static initialisers the code warm-up lists, this long each frame.
+    private static readonly TimeSpan InitialisersPerFrame = TimeSpan.FromMilliseconds(2);
     private ReplayDriver? _replay;
     private int _seed;
 
@@ -167,6 +170,7 @@ public sealed class GameSession : IDisposable
         Stats.EndFrame(stepMs, allocated, ReadState());
         Stats.AddSections(Loop.LastFrameTimings);
         if (QuitSignals.Signalled) Loop.Service<ApplicationState>().QuitRequested = true;
+        CodeWarmUp.RunInitialisers(InitialisersPerFrame);
         if (Stats.StatesReached.Count == _statesSeen) return;
         _statesSeen = Stats.StatesReached.Count;
         if (Home is not null && Stats.StatesReached[^1] == FrameStats.HomeState) Home.Take(Loop);
@@ -179,6 +183,7 @@ public sealed class GameSession : IDisposable
         FlushSaves();
         int recording = FinishRecording();
         if (_options.ReportPath is null) return recording;
+        if (CodeWarmUp.Result is { } warmUp) Stats.MarkStartup("codeWarmedUp", warmUp.FinishedUtc);
         try
         {
             RunReport.Write(_options.ReportPath, Stats, Loop.Service<LogState>().Errors, _options.Headless, _audio.Name, Driver, Home, Loop.FindService<FractureCounts>());

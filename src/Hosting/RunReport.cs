@@ -68,6 +68,14 @@ public static class RunReport
             foreach ((string step, double ms) in stats.StartupSteps) json.WriteNumber(step, Round(ms));
             json.WriteEndObject();
         }
+        if (CodeWarmUp.Result is { } warmUp)
+        {
+            json.WriteStartObject("codeWarmUp");
+            json.WriteNumber("methods", warmUp.Methods);
+            json.WriteNumber("initialisers", warmUp.Initialisers);
+            json.WriteNumber("allocatedBytes", warmUp.AllocatedBytes);
+            json.WriteEndObject();
+        }
         if (stats.WindowFrames > 0) WriteWindow(json, stats);
         WriteGc(json, stats.Gc, stats.LongestPauseState);
         json.WriteBoolean("headless", headless);

@@ -12,6 +12,7 @@ namespace RescueDash.Desktop.Tests;
 public sealed class StaticStateTests
 {
     private const string Table = "a constant table, filled once by its initializer and only read";
+    private const string WarmUp = "the code warm-up's hand-over to the game's thread: compiled code belongs to the process, warmed once for every loop in it";
 
     private static readonly Dictionary<string, string> Allowed = new()
     {
@@ -22,7 +23,13 @@ public sealed class StaticStateTests
         ["RescueDash.Backends.Input.RaylibInput.KeysByCode"] = Table,
         ["RescueDash.Backends.Input.RaylibInput.KeysByNumber"] = Table,
         ["RescueDash.Backends.Input.RaylibInput.PadButtons"] = Table,
+        ["RescueDash.Hosting.CalledCode.OneByte"] = Table,
+        ["RescueDash.Hosting.CalledCode.TwoByte"] = Table,
         ["RescueDash.Hosting.CodeWarmUp.Assemblies"] = Table,
+        ["RescueDash.Hosting.CodeWarmUp.PendingInitialisers"] = WarmUp,
+        ["RescueDash.Hosting.CodeWarmUp._initialisersListed"] = WarmUp,
+        ["RescueDash.Hosting.CodeWarmUp._result"] = WarmUp,
+        ["RescueDash.Hosting.CodeWarmUp._started"] = WarmUp,
         ["RescueDash.Hosting.CommandLine.Excludes"] = Table,
         ["RescueDash.Hosting.CommandLine.Options"] = Table,
         ["RescueDash.Hosting.CommandLine.Requires"] = Table,
