@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 
 namespace RescueDash.Hosting;
 
@@ -8,18 +10,23 @@ namespace RescueDash.Hosting;
 /// Reads a method's body for the methods it calls, creates delegates to or constructs, and the types
 /// whose static fields it reads, resolved in the method's own generic context. The warm-up uses it to
 /// find generic code over value types (a <c>List</c> of a game struct, a tween of a colour), which has
-/// code of its own per type and so is compiled on first use.
+/// code of its own per type and so is compiled on first use. A reference to a member of a type that
+/// is not generic is skipped without resolving it, by its parent in the module's metadata.
 /// </summary>
-internal static class CalledCode
+internal sealed class CalledCode
 {
     private const string ReadsBodies = "Reads method bodies and resolves their tokens; the warm-up runs only where code is compiled at run time";
 
     // The table part of a metadata token (its top byte).
     private const byte FieldDefinition = 0x04;
     private const byte MethodDefinition = 0x06;
+    private const byte MemberReference = 0x0A;
 
     private static readonly OpCode[] OneByte = new OpCode[256];
     private static readonly OpCode[] TwoByte = new OpCode[256];
+
+    // Each module's metadata, read in place; null where the runtime does not give it.
+    private readonly Dictionary<Module, MetadataReader?> _metadata = [];
 
     static CalledCode()
     {
@@ -34,7 +41,7 @@ internal static class CalledCode
 
     /// <summary>Calls <paramref name="method"/> for every method and <paramref name="type"/> for every static field's type the body names.</summary>
     [RequiresUnreferencedCode(ReadsBodies)]
-    public static void Visit(MethodBase body, Action<MethodBase> method, Action<Type> type)
+    public void Visit(MethodBase body, Action<MethodBase> method, Action<Type> type)
     {
         byte[]? il;
         try
@@ -49,6 +56,7 @@ internal static class CalledCode
         Type[]? typeArguments = body.DeclaringType is { IsGenericType: true } declaring ? declaring.GetGenericArguments() : null;
         Type[]? methodArguments = body is MethodInfo { IsGenericMethod: true } generic ? generic.GetGenericArguments() : null;
         Module module = body.Module;
+        MetadataReader? metadata = MetadataOf(module);
         int at = 0;
         while (at < il.Length)
         {
@@ -67,7 +75,8 @@ internal static class CalledCode
             if (size < 0 || at + size > il.Length) return;
             // A definition in the same module (a method or field token rather than a reference or an
             // instantiation) is never generic code over a type: only references and instantiations are read.
-            if (code.OperandType is OperandType.InlineMethod or OperandType.InlineField && il[at + 3] is not (MethodDefinition or FieldDefinition))
+            if (code.OperandType is OperandType.InlineMethod or OperandType.InlineField && il[at + 3] is not (MethodDefinition or FieldDefinition)
+                && (il[at + 3] != MemberReference || OnGenericType(metadata, BitConverter.ToInt32(il, at))))
             {
                 int token = BitConverter.ToInt32(il, at);
                 try
@@ -91,13 +100,36 @@ internal static class CalledCode
         }
     }
 
+    // Whether a member reference's parent is an instantiated type (or the metadata cannot tell).
+    private static bool OnGenericType(MetadataReader? metadata, int token)
+    {
+        if (metadata is null) return true;
+        try
+        {
+            MemberReference member = metadata.GetMemberReference(MetadataTokens.MemberReferenceHandle(token & 0xFFFFFF));
+            return member.Parent.Kind == HandleKind.TypeSpecification;
+        }
+        catch (BadImageFormatException)
+        {
+            return true;
+        }
+    }
+
+    private unsafe MetadataReader? MetadataOf(Module module)
+    {
+        if (_metadata.TryGetValue(module, out MetadataReader? known)) return known;
+        MetadataReader? reader = module.Assembly.TryGetRawMetadata(out byte* blob, out int length) ? new MetadataReader(blob, length) : null;
+        _metadata[module] = reader;
+        return reader;
+    }
+
     private static int OperandSize(OperandType operand, byte[] il, int at) => operand switch
     {
         OperandType.InlineNone => 0,
         OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
         OperandType.InlineVar => 2,
         OperandType.InlineI8 or OperandType.InlineR => 8,
-        OperandType.InlineSwitch => at + 4 <= il.Length ? 4 + (4 * BitConverter.ToInt32(il, at)) : -1,
+        OperandType.InlineSwitch => at + 4 <= il.Length && BitConverter.ToInt32(il, at) is int cases and >= 0 and < 1 << 24 ? 4 + (4 * cases) : -1,
         _ => 4,
     };
 }

@@ -108,9 +108,10 @@ public static class CodeWarmUp
     }
 
     /// <summary>
-    /// Prepares every method that qualifies in the named assemblies, with the value-type code they call,
-    /// and returns how many. <paramref name="listInitialisers"/> is given the game's types with static
-    /// initialisers first; their code is prepared once <paramref name="awaitInitialisers"/> has returned.
+    /// Prepares every method of the given groups of types, with the value-type code they call, and
+    /// returns how many. Groups not marked as the game's own are prepared first and at once; for the
+    /// game's own, <paramref name="listInitialisers"/> is given their types with static initialisers,
+    /// and their code is prepared once <paramref name="awaitInitialisers"/> has returned.
     /// </summary>
     [RequiresUnreferencedCode(ReadsEveryType)]
     [RequiresDynamicCode(ClosesGenerics)]
@@ -148,6 +149,7 @@ public static class CodeWarmUp
         // reflection objects of a type die young instead of living through the whole warm-up.
         private readonly Stack<(MethodBase Method, int Depth)> _toRead = new();
         private int _prepared;
+        private readonly CalledCode _calls = new();
         // The depth of the code being read, for the finds it makes (one pair of delegates for all reads).
         private int _depth;
         private readonly Action<MethodBase> _foundMethod;
@@ -245,7 +247,7 @@ public static class CodeWarmUp
             while (_toRead.TryPop(out (MethodBase Method, int Depth) next))
             {
                 _depth = next.Depth + 1;
-                CalledCode.Visit(next.Method, _foundMethod, _foundType);
+                _calls.Visit(next.Method, _foundMethod, _foundType);
             }
         }
 
