@@ -69,6 +69,7 @@ public static class CodeWarmUp
     /// at most <paramref name="budget"/> this frame. Does nothing before they are listed, after they have
     /// all run, or when no warm-up was started.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2059", Justification = "The types come from the warm-up, which runs only where code is compiled at run time (not trimmed ahead of time); elsewhere nothing is listed.")]
     public static void RunInitialisers(TimeSpan budget)
     {
         if (!_initialisersListed || InitialisersRun.IsSet) return;
