@@ -73,12 +73,9 @@ internal sealed class CalledCode
             }
             int size = OperandSize(code.OperandType, il, at);
             if (size < 0 || at + size > il.Length) return;
-            // A definition in the same module (a method or field token rather than a reference or an
-            // instantiation) is never generic code over a type: only references and instantiations are read.
-            if (code.OperandType is OperandType.InlineMethod or OperandType.InlineField && il[at + 3] is not (MethodDefinition or FieldDefinition)
-                && (il[at + 3] != MemberReference || OnGenericType(metadata, BitConverter.ToInt32(il, at))))
+            int token = code.OperandType is OperandType.InlineMethod or OperandType.InlineField ? BitConverter.ToInt32(il, at) : 0;
+            if (token != 0 && MayBeGeneric(metadata, token))
             {
-                int token = BitConverter.ToInt32(il, at);
                 try
                 {
                     if (code.OperandType == OperandType.InlineMethod)
@@ -100,10 +97,14 @@ internal sealed class CalledCode
         }
     }
 
-    // Whether a member reference's parent is an instantiated type (or the metadata cannot tell).
-    private static bool OnGenericType(MetadataReader? metadata, int token)
+    // Whether a method or field token can name generic code over a type. A definition in the same
+    // module never does, nor a reference to a member of a type that is not an instantiation; an
+    // instantiation of a generic method, or a reference the metadata cannot place, may.
+    private static bool MayBeGeneric(MetadataReader? metadata, int token)
     {
-        if (metadata is null) return true;
+        byte table = (byte)((uint)token >> 24);
+        if (table is MethodDefinition or FieldDefinition) return false;
+        if (table != MemberReference || metadata is null) return true;
         try
         {
             MemberReference member = metadata.GetMemberReference(MetadataTokens.MemberReferenceHandle(token & 0xFFFFFF));

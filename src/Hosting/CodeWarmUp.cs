@@ -146,6 +146,7 @@ public static class CodeWarmUp
         // Methods by handle: code shared by reference types has one handle, code over a value type its own.
         private readonly HashSet<nint> _seen = [];
         private readonly HashSet<Type> _seenTypes = [];
+        private readonly Dictionary<Type, bool> _overValueTypes = [];
         // Prepared code still to be read for its calls; read as soon as a type is done, so that the
         // reflection objects of a type die young instead of living through the whole warm-up.
         private readonly Stack<(MethodBase Method, int Depth)> _toRead = new();
@@ -267,15 +268,26 @@ public static class CodeWarmUp
         {
             for (Type? t = type; t is not null; t = t.BaseType)
             {
-                if (!t.IsGenericType || t.ContainsGenericParameters || !_walked.Contains(t.Assembly)) continue;
-                if (!t.GetGenericArguments().Any(a => a.IsValueType)) continue;
+                if (t.ContainsGenericParameters || !InstantiatedOverValueTypes(t) || !_walked.Contains(t.Assembly)) continue;
                 PrepareType(t, [], depth);
             }
         }
 
-        private static bool OverValueTypes(MethodBase method) =>
-            (method.DeclaringType is { IsGenericType: true } owner && owner.GetGenericArguments().Any(a => a.IsValueType))
+        private bool OverValueTypes(MethodBase method) =>
+            (method.DeclaringType is Type owner && InstantiatedOverValueTypes(owner))
             || (method is MethodInfo { IsGenericMethod: true } generic && generic.GetGenericArguments().Any(a => a.IsValueType));
+
+        // Asked for every call read, mostly of the same few types: the answer is kept per type.
+        private bool InstantiatedOverValueTypes(Type type)
+        {
+            if (!type.IsGenericType) return false;
+            if (!_overValueTypes.TryGetValue(type, out bool over))
+            {
+                over = type.GetGenericArguments().Any(a => a.IsValueType);
+                _overValueTypes[type] = over;
+            }
+            return over;
+        }
     }
 
     [RequiresUnreferencedCode(ReadsEveryType)]

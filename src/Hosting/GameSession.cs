@@ -15,15 +15,15 @@ namespace RescueDash.Hosting;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    // The game's thread runs the static initialisers the code warm-up lists, this long each frame.
+    private static readonly TimeSpan InitialisersPerFrame = TimeSpan.FromMilliseconds(2);
+
     private readonly HostOptions _options;
     private readonly GameBinding _binding;
     private readonly IAudioBackend _audio;
     private readonly Action<LogEntry>? _echo;
     private DataFolderLock? _folderLock;
     private int _statesSeen;
-
-    // The game's thread runs the static initialisers the code warm-up lists, this long each frame.
-    private static readonly TimeSpan InitialisersPerFrame = TimeSpan.FromMilliseconds(2);
     private ReplayDriver? _replay;
     private int _seed;
 
