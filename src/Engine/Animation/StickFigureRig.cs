@@ -90,9 +90,9 @@ public static class StickFigureRig
         float r = Radius(which);
         return which switch
         {
-            StickBone.Head => Primitives.CreateSphere(r),
-            StickBone.Hips => Primitives.CreateCapsule(r, 2f * r + 0.1f),
-            _ => Primitives.CreateCapsule(r, Length(which) + r),
+            StickBone.Head => Primitives.CreateSphereWithLevels(r),
+            StickBone.Hips => Primitives.CreateCapsuleWithLevels(r, 2f * r + 0.1f),
+            _ => Primitives.CreateCapsuleWithLevels(r, Length(which) + r),
         };
     }
 

@@ -26,6 +26,7 @@ public sealed class DrawList
     private readonly List<LinePoint> _linePoints = new(128);
     private readonly List<Camera> _cameras = new(4);
     private int _passCount;
+    private int _pictureHeight;
 
     private DrawList() { }
 
@@ -76,6 +77,7 @@ public sealed class DrawList
     {
         RenderRegistry registry = RenderRegistry.Of(loop);
         Frame = loop.Time.FrameCount;
+        _pictureHeight = loop.Service<ScreenState>().Height;
         Ambient = registry.Ambient;
         Light? sun = registry.ActiveSun();
         HasLight = sun is not null;
@@ -127,7 +129,7 @@ public sealed class DrawList
         _passes.Add(pass);
         _passCount++;
 
-        var frustum = new Frustum(pass);
+        var frustum = new Frustum(pass, _pictureHeight);
         LayerMask mask = camera.CullingMask;
         Matrix4x4 view = pass.View;
 
@@ -143,6 +145,7 @@ public sealed class DrawList
             Bounds b = BoundsMath.Transform(mesh.Bounds, world);
             Vector3 c = Vector3.Transform(b.Center, view);
             if (!frustum.Overlaps(c, b.Extents.Length())) continue;
+            if (mesh.Coarser is not null) mesh = frustum.Detail(mesh, world, c.Z);
             int subCount = mesh.SubMeshCount;
             for (int m = 0; m < materials.Length; m++)
             {
@@ -179,12 +182,15 @@ public sealed class DrawList
         if (pass.ParticleList.Count > 1) pass.ParticleList.Sort(FarthestParticleFirst);
     }
 
-    /// <summary>The camera's view volume as four side planes plus near and far, in view space.</summary>
+    /// <summary>
+    /// The camera's view volume as four side planes plus near and far, in view space, and how many
+    /// picture pixels a unit spans at unit depth.
+    /// </summary>
     private readonly struct Frustum
     {
-        private readonly float _near, _far, _cosV, _sinV, _cosH, _sinH;
+        private readonly float _near, _far, _cosV, _sinV, _cosH, _sinH, _pixelsPerUnit;
 
-        public Frustum(CameraPass pass)
+        public Frustum(CameraPass pass, int pictureHeight)
         {
             float halfV = pass.FieldOfView * Mathf.Deg2Rad * 0.5f;
             float halfH = MathF.Atan(MathF.Tan(halfV) * pass.Aspect);
@@ -194,6 +200,30 @@ public sealed class DrawList
             _sinV = MathF.Sin(halfV);
             _cosH = MathF.Cos(halfH);
             _sinH = MathF.Sin(halfH);
+            _pixelsPerUnit = pictureHeight * 0.5f / MathF.Tan(halfV);
+        }
+
+        /// <summary>
+        /// The mesh to draw for <paramref name="mesh"/> at <paramref name="depth"/>: the coarsest stand-in
+        /// whose finer version's bounding sphere is below its pixel radius. The radius comes from the
+        /// local bounds and the largest scale, so it does not change as the object turns.
+        /// </summary>
+        public Mesh Detail(Mesh mesh, in Matrix4x4 world, float depth)
+        {
+            // A sphere reaching the eye's plane is as large as it gets.
+            float radius = mesh.Bounds.Extents.Length() * MaxScale(world);
+            if (depth <= radius) return mesh;
+            float pixels = radius * _pixelsPerUnit / depth;
+            while (mesh.Coarser is { } coarser && pixels < mesh.CoarserBelowPixels) mesh = coarser;
+            return mesh;
+        }
+
+        private static float MaxScale(in Matrix4x4 m)
+        {
+            float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+            float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+            float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+            return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
         }
 
         public bool Overlaps(Vector3 c, float radius)

@@ -54,6 +54,37 @@ public sealed class Mesh
     /// <summary>Axis-aligned bounds of the vertices in local space.</summary>
     public Bounds Bounds { get; private set; }
 
+    /// <summary>
+    /// A version of this mesh with fewer triangles, drawn in its place while this mesh looks small (see
+    /// <see cref="SetCoarser"/>); null when the mesh is always drawn as it is.
+    /// </summary>
+    public Mesh? Coarser { get; private set; }
+
+    /// <summary>
+    /// The radius on screen, in picture pixels, of this mesh's bounding sphere below which
+    /// <see cref="Coarser"/> is drawn instead.
+    /// </summary>
+    public float CoarserBelowPixels { get; private set; }
+
+    /// <summary>
+    /// Lets cameras draw <paramref name="coarser"/> (and, further off, its own coarser version) instead
+    /// of this mesh while this mesh's bounding sphere covers a radius of fewer than
+    /// <paramref name="belowPixels"/> picture pixels. Null removes the stand-in. The stand-in should have
+    /// this mesh's shape and sub-meshes.
+    /// </summary>
+    public void SetCoarser(Mesh? coarser, float belowPixels)
+    {
+        if (coarser is not null)
+        {
+            if (!float.IsFinite(belowPixels) || belowPixels < 0f)
+                throw new ArgumentOutOfRangeException(nameof(belowPixels), belowPixels, "A pixel radius must be finite and not negative");
+            for (Mesh? m = coarser; m is not null; m = m.Coarser)
+                if (ReferenceEquals(m, this)) throw new ArgumentException($"{Name} would stand in for itself", nameof(coarser));
+        }
+        Coarser = coarser;
+        CoarserBelowPixels = coarser is null ? 0f : belowPixels;
+    }
+
     /// <summary>The indices of one sub-mesh.</summary>
     public int[] GetTriangles(int subMesh) => _subMeshes[subMesh];
 

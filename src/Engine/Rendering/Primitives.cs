@@ -67,13 +67,66 @@ public static class Primitives
 
     // The round shapes default to 16 segments by 10 rings: the figures built of them stand a few dozen
     // pixels tall, where that looks as round as 24 by 16 with 60 % fewer triangles, and a software
-    // renderer spends much of its frame on vertices.
+    // renderer spends much of its frame on vertices. The figures' shapes also carry coarser levels for
+    // when they stand further off, a few pixels thick.
 
     /// <summary>A UV sphere.</summary>
     public static Mesh CreateSphere(float radius, int segments = 16, int rings = 10) => CreateCapsule(radius, radius * 2f, segments, rings, "Sphere");
 
     /// <summary>A capsule along y: a cylinder of <paramref name="height"/> − 2 radius closed by two half spheres.</summary>
     public static Mesh CreateCapsule(float radius, float height, int segments = 16, int rings = 10) => CreateCapsule(radius, height, segments, rings, "Capsule");
+
+    // The levels of the round shapes with coarser versions, finest first.
+    private static readonly IReadOnlyList<(int Segments, int Rings)> RoundLevels = [(16, 10), (10, 6), (6, 4)];
+
+    /// <summary>
+    /// A sphere of 16 segments by 10 rings with coarser versions (10 by 6, 6 by 4) that cameras draw
+    /// while each keeps its outline within half a pixel of a true sphere.
+    /// </summary>
+    public static Mesh CreateSphereWithLevels(float radius) => CreateRoundWithLevels(radius, radius * 2f, "Sphere");
+
+    /// <summary>A capsule with coarser versions, as <see cref="CreateSphereWithLevels"/>.</summary>
+    public static Mesh CreateCapsuleWithLevels(float radius, float height) => CreateRoundWithLevels(radius, height, "Capsule");
+
+    private static Mesh CreateRoundWithLevels(float radius, float height, string name)
+    {
+        (int segments, int rings) = RoundLevels[0];
+        Mesh finest = CreateCapsule(radius, height, segments, rings, name);
+        if (radius <= 0f) return finest;
+        // The levels switch on the bounding sphere's radius on screen; the outline is the round part's.
+        float boundsPerRadius = finest.Bounds.Extents.Length() / radius;
+        float half = MathF.Max(0f, height * 0.5f - radius);
+        Mesh finer = finest;
+        for (int i = 1; i < RoundLevels.Count; i++)
+        {
+            (segments, rings) = RoundLevels[i];
+            Mesh coarser = CreateCapsule(radius, height, segments, rings, name);
+            float inside = DeepestEdge(coarser, radius, half) / radius;
+            // Drawn while no edge lies more than half a pixel inside the round surface.
+            finer.SetCoarser(coarser, 0.5f / inside * boundsPerRadius);
+            finer = coarser;
+        }
+        return finest;
+    }
+
+    // How far the middle of the mesh's worst edge lies inside a round surface of this radius around the
+    // axis segment from -half to +half on y. Any edge can be on the outline, the slanted ones included.
+    private static float DeepestEdge(Mesh mesh, float radius, float half)
+    {
+        Vector3[] v = mesh.Vertices;
+        int[] t = mesh.Triangles;
+        float deepest = 0f;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            for (int e = 0; e < 3; e++)
+            {
+                Vector3 middle = (v[t[i + e]] + v[t[i + (e + 1) % 3]]) * 0.5f;
+                var axis = new Vector3(0f, Math.Clamp(middle.Y, -half, half), 0f);
+                deepest = MathF.Max(deepest, radius - Vector3.Distance(middle, axis));
+            }
+        }
+        return deepest;
+    }
 
     private static Mesh CreateCapsule(float radius, float height, int segments, int rings, string name)
     {

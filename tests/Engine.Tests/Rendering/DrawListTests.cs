@@ -82,6 +82,37 @@ public sealed class DrawListTests : IDisposable
             Assert.Single(DrawsOf(pass, r));
     }
 
+    // A limb of 5 cm radius, seen by a 60 degree camera: its round part spans about 42 pixels at 1 m in a
+    // 960-pixel picture, so 10 segments take over from 16 beyond about 6.5 m and 6 beyond about 15 m.
+    [Theory]
+    [InlineData(3f, 960, 1f, 0)]
+    [InlineData(10f, 960, 1f, 1)]
+    [InlineData(30f, 960, 1f, 2)]
+    [InlineData(10f, 1920, 1f, 0)]
+    [InlineData(20f, 1920, 1f, 1)]
+    [InlineData(30f, 960, 3f, 1)]
+    public void SmallLookingMeshesAreDrawnWithTheirCoarserLevels(float depth, int pictureHeight, float scale, int expectedLevel)
+    {
+        Screen.Width = pictureHeight * 9 / 16;
+        Screen.Height = pictureHeight;
+        Mesh limb = Primitives.CreateCapsuleWithLevels(0.05f, 0.35f);
+        var levels = new List<Mesh>();
+        for (Mesh? m = limb; m is not null; m = m.Coarser) levels.Add(m);
+        var go = new GameObject("Limb");
+        go.Transform.Position = new Vector3(0f, 0f, depth - 10f);
+        go.Transform.LocalScale = new Vector3(scale, scale, scale);
+        go.AddComponent<MeshFilter>().Mesh = limb;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = new Material("Skin", Color.White);
+
+        foreach (float turn in new[] { 0f, 50f, 90f })
+        {
+            go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * Mathf.Deg2Rad);
+            MeshDraw draw = Assert.Single(DrawsOf(MainPass(), r));
+            Assert.True(ReferenceEquals(levels[expectedLevel], draw.Mesh), $"turned {turn} degrees: level {levels.IndexOf(draw.Mesh)} drawn");
+        }
+    }
+
     [Fact]
     public void MaterialsDrawSubMeshesInOrderAndExtraOnesRepeatTheLast()
     {

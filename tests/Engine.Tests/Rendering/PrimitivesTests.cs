@@ -55,4 +55,45 @@ public sealed class PrimitivesTests
         Mesh quad = Primitives.Quad;
         Assert.All(quad.Normals, n => Assert.Equal(-1f, n.Z, 4));
     }
+
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    public void RoundShapesWithLevelsGetCoarserTheSmallerTheyAreDrawn(string shape)
+    {
+        float roundRadius = shape == "sphere" ? 0.15f : 0.05f;
+        Mesh finest = shape == "sphere" ? Primitives.CreateSphereWithLevels(roundRadius) : Primitives.CreateCapsuleWithLevels(roundRadius, 0.35f);
+        var levels = new List<Mesh>();
+        for (Mesh? m = finest; m is not null; m = m.Coarser) levels.Add(m);
+
+        Assert.Equal(3, levels.Count);
+        Mesh plain = shape == "sphere" ? Primitives.CreateSphere(1f) : Primitives.CreateCapsule(1f, 5f);
+        Assert.Equal(plain.Triangles.Length, levels[0].Triangles.Length);
+        for (int i = 1; i < levels.Count; i++)
+        {
+            Mesh finer = levels[i - 1], coarser = levels[i];
+            Assert.True(coarser.Triangles.Length < finer.Triangles.Length * 0.6f, $"level {i} keeps {coarser.Triangles.Length / 3} of {finer.Triangles.Length / 3} triangles");
+            Assert.True(Vector3.Distance(finer.Bounds.Size, coarser.Bounds.Size) < 0.3f * roundRadius, $"level {i} changes the size");
+            Assert.True(finer.CoarserBelowPixels > 0f);
+            if (i > 1) Assert.True(finer.CoarserBelowPixels < levels[i - 2].CoarserBelowPixels, "a coarser level takes over only further off");
+        }
+        // 6 segments around: the outline strays half a pixel from the circle at a radius of about
+        // 3.7 pixels along the sides and earlier on the slanted edges of the caps.
+        float radiusPixels = levels[1].CoarserBelowPixels * roundRadius / levels[1].Bounds.Extents.Length();
+        Assert.InRange(radiusPixels, 2.5f, 3.8f);
+        Assert.Null(levels[^1].Coarser);
+    }
+
+    [Fact]
+    public void AMeshCannotStandInForItself()
+    {
+        Mesh a = Primitives.CreateBox(Vector3.One), b = Primitives.CreateBox(Vector3.One);
+        a.SetCoarser(b, 10f);
+        Assert.Throws<ArgumentException>(() => b.SetCoarser(a, 5f));
+        Assert.Throws<ArgumentException>(() => a.SetCoarser(a, 5f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => a.SetCoarser(b, float.NaN));
+        a.SetCoarser(null, 10f);
+        Assert.Null(a.Coarser);
+        Assert.Equal(0f, a.CoarserBelowPixels);
+    }
 }
