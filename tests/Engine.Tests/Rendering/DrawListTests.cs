@@ -20,11 +20,14 @@ public sealed class DrawListTests : IDisposable
 
     public void Dispose() => _loop.Dispose();
 
-    private static MeshRenderer Cube(string name, Vector3 position, params Material[] materials)
+    private static MeshRenderer Cube(string name, Vector3 position, params Material[] materials) =>
+        Shape(name, position, Primitives.Cube, materials);
+
+    private static MeshRenderer Shape(string name, Vector3 position, Mesh mesh, params Material[] materials)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
-        go.AddComponent<MeshFilter>().Mesh = Primitives.Cube;
+        go.AddComponent<MeshFilter>().Mesh = mesh;
         MeshRenderer r = go.AddComponent<MeshRenderer>();
         r.SharedMaterials = materials.Length > 0 ? materials : new[] { new Material("Grey", Color.Gray) };
         return r;
@@ -98,16 +101,12 @@ public sealed class DrawListTests : IDisposable
         Mesh limb = Primitives.CreateCapsuleWithLevels(0.05f, 0.35f);
         var levels = new List<Mesh>();
         for (Mesh? m = limb; m is not null; m = m.Coarser) levels.Add(m);
-        var go = new GameObject("Limb");
-        go.Transform.Position = new Vector3(0f, 0f, depth - 10f);
-        go.Transform.LocalScale = new Vector3(scale, scale, scale);
-        go.AddComponent<MeshFilter>().Mesh = limb;
-        MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.SharedMaterial = new Material("Skin", Color.White);
+        MeshRenderer r = Shape("Limb", new Vector3(0f, 0f, depth - 10f), limb);
+        r.Transform.LocalScale = new Vector3(scale, scale, scale);
 
         foreach (float turn in new[] { 0f, 50f, 90f })
         {
-            go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * Mathf.Deg2Rad);
+            r.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * Mathf.Deg2Rad);
             MeshDraw draw = Assert.Single(DrawsOf(MainPass(), r));
             Assert.True(ReferenceEquals(levels[expectedLevel], draw.Mesh), $"turned {turn} degrees: level {levels.IndexOf(draw.Mesh)} drawn");
         }
