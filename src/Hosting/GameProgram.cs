@@ -47,7 +47,7 @@ public static class GameProgram
         }
 
         QuitSignals.Handle();
-        CodeWarmUp.Start();
+        StartupProfile.Start(options.DataDir ?? Engine.ApplicationState.DefaultDataPath());
 
         using (playback)
         {

@@ -68,6 +68,8 @@ public static class RunReport
             foreach ((string step, double ms) in stats.StartupSteps) json.WriteNumber(step, Round(ms));
             json.WriteEndObject();
         }
+        // How the engine's code was compiled: start-up and first-use figures depend on it most.
+        json.WriteString("codeCompiled", CodeCompilation.Name(CodeCompilation.Of(typeof(GameLoop).Assembly)));
         if (CodeWarmUp.Result is { } warmUp)
         {
             json.WriteStartObject("codeWarmUp");

@@ -42,6 +42,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     private Raylib_cs.Material _material;
     private bool _initialized;
     private bool _atlasInUse;
+    private bool _pictureShown;
     private int _locLightDirection, _locLightColor, _locAmbient, _locEmission, _locLit, _locTexScale;
     private PictureLayout _picture = PictureLayout.Fit(540, 960);
     private GameLoop? _lastLoop;
@@ -84,8 +85,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         Screen.Width = _picture.Width;
         Screen.Height = _picture.Height;
         _frame++;
-        // The first frame is not held up by the atlas's upload; it shows with the sprites' own textures.
-        if (!_atlasInUse && _frame > 1 && _atlas.TryFinish())
+        // The first picture is not held up by the atlas's upload (some 20 ms in a software renderer):
+        // until a frame has drawn something, and in that frame, the sprites use their own textures.
+        if (!_atlasInUse && _pictureShown && _atlas.TryFinish())
         {
             _atlasInUse = true;
             if (_atlas.Font.Placed) _font.UseAtlas(_atlas.Texture, _atlas.Font);
@@ -131,6 +133,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             Stopwatch.GetElapsedTime(submitted, presented).TotalMilliseconds,
             _drawCalls, _triangles, _textureSwitches, _meshDrawCalls);
 
+        if (_drawCalls > 0) _pictureShown = true;
         _meshes!.Sweep(_frame);
         _textures!.Sweep();
     }
