@@ -12,6 +12,7 @@ namespace RescueDash.Desktop.Tests;
 public sealed class StaticStateTests
 {
     private const string Table = "a constant table, filled once by its initializer and only read";
+    private const string Startup = "the runtime's record of the start-up's compiling: one per process, started once for every loop in it";
     private const string WarmUp = "the code warm-up's hand-over to the game's thread: compiled code belongs to the process, warmed once for every loop in it";
 
     private static readonly Dictionary<string, string> Allowed = new()
@@ -35,6 +36,7 @@ public sealed class StaticStateTests
         ["RescueDash.Hosting.CommandLine.Requires"] = Table,
         ["RescueDash.Hosting.QuitSignals.Registrations"] = "the process's signal handlers: there is one process to quit",
         ["RescueDash.Hosting.QuitSignals._signalled"] = "set by a signal handler for the process, read once at start-up",
+        ["RescueDash.Hosting.StartupProfile._started"] = Startup,
         ["RescueDash.Engine.Behaviour.OverrideCache"] = "concurrent cache of which callbacks a type overrides; a fact of the type, the same for every loop",
         ["RescueDash.Engine.EngineObject._nextId"] = "Interlocked id counter; ids only need to grow within each loop, so one counter serves them all",
         ["RescueDash.Engine.GameLoop._current"] = "[ThreadStatic]: which loop the calling thread steps; the root every facade starts from",
