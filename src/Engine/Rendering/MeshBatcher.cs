@@ -30,6 +30,8 @@ public sealed class MeshBatcher
     private readonly List<MeshBatch> _batches = new(64);
     private readonly List<int> _order = new(64);
     private int[] _assigned = new int[256];
+    // Each draw's sub-mesh layout, looked up once per build.
+    private SubMeshPart[] _parts = new SubMeshPart[256];
     private int[] _vertexCursor = new int[64];
     private int[] _indexCursor = new int[64];
     private float[] _positions = new float[3 * 4096];
@@ -89,7 +91,11 @@ public sealed class MeshBatcher
         _order.Clear();
         _vertexCount = 0;
         _indexCount = 0;
-        if (_assigned.Length < draws.Length) _assigned = new int[Math.Max(draws.Length, _assigned.Length * 2)];
+        if (_assigned.Length < draws.Length)
+        {
+            _assigned = new int[Math.Max(draws.Length, _assigned.Length * 2)];
+            _parts = new SubMeshPart[_assigned.Length];
+        }
 
         for (int i = 0; i < draws.Length; i++) _assigned[i] = Assign(draws, i, keepOrder);
 
@@ -121,20 +127,21 @@ public sealed class MeshBatcher
             int b = _assigned[i];
             if (!_batches[b].Merged) continue;
             ref readonly MeshDraw d = ref draws[i];
-            SubMeshPart part = PartOf(d);
+            SubMeshPart part = _parts[i];
             int first = _vertexCursor[b];
             Write(d, part, first, _indexCursor[b], first - _batches[b].FirstVertex);
             _vertexCursor[b] += part.Vertices.Length;
             _indexCursor[b] += part.Indices.Length;
         }
+        // The layouts belong to the meshes; the batcher does not keep them alive.
+        Array.Clear(_parts, 0, draws.Length);
     }
 
     /// <summary>True when the draw can join a merged batch.</summary>
-    public static bool CanMerge(in MeshDraw d)
-    {
-        SubMeshPart part = PartOf(d);
-        return part.Valid && part.Vertices.Length > 0 && part.Vertices.Length <= MergeVertexLimit && d.Mesh.Normals.Length == d.Mesh.Vertices.Length;
-    }
+    public static bool CanMerge(in MeshDraw d) => CanMerge(d, PartOf(d));
+
+    private static bool CanMerge(in MeshDraw d, SubMeshPart part) =>
+        part.Valid && part.Vertices.Length > 0 && part.Vertices.Length <= MergeVertexLimit && d.Mesh.Normals.Length == d.Mesh.Vertices.Length;
 
     private static SubMeshPart PartOf(in MeshDraw d)
     {
@@ -156,8 +163,9 @@ public sealed class MeshBatcher
     private int Assign(ReadOnlySpan<MeshDraw> draws, int i, bool keepOrder)
     {
         ref readonly MeshDraw d = ref draws[i];
-        if (!CanMerge(d)) return Add(new MeshBatch(d.Material, i, 1, false, 0, 0, 0, 0, d.Mesh.GetTriangles(d.SubMesh).Length / 3));
         SubMeshPart part = PartOf(d);
+        _parts[i] = part;
+        if (!CanMerge(d, part)) return Add(new MeshBatch(d.Material, i, 1, false, 0, 0, 0, 0, d.Mesh.GetTriangles(d.SubMesh).Length / 3));
         int vertices = part.Vertices.Length;
         int indices = part.Indices.Length;
         int found = -1;
@@ -224,10 +232,13 @@ public sealed class MeshBatcher
 
     private static int RuntimeHelpersHash(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
 
+    // The hot loop of merging: every vertex of every merged draw, every frame. The sub-mesh's layout
+    // holds only indices below the mesh's vertex count, so the reads go without bounds checks.
     private void Write(in MeshDraw d, SubMeshPart part, int firstVertex, int firstIndex, int baseInBatch)
     {
         Mesh mesh = d.Mesh;
         int[] used = part.Vertices;
+        int count = used.Length;
         Vector3[] vertices = mesh.Vertices;
         Vector3[] normals = mesh.Normals;
         Vector2[] uv = mesh.UV;
@@ -238,39 +249,61 @@ public sealed class MeshBatcher
         Vector2 repeat = m.TextureScale;
         Color tint = m.Color;
         bool vertexColors = colors.Length == vertices.Length;
-        uint packedTint = Pack(tint);
-
-        Span<float> pos = _positions.AsSpan(firstVertex * 3, used.Length * 3);
-        Span<float> nor = _normals.AsSpan(firstVertex * 3, used.Length * 3);
-        Span<float> tex = _texCoords.AsSpan(firstVertex * 2, used.Length * 2);
-        Span<uint> col = MemoryMarshal.Cast<byte, uint>(_colors.AsSpan(firstVertex * 4, used.Length * 4));
-        for (int v = 0; v < used.Length; v++)
+        // The layout was made for this vertex array (a new array gives the mesh a new version); should
+        // that ever not hold, the draw's vertices collapse to a point instead of being read out of range.
+        if (part.MeshVertices != vertices.Length || normals.Length != vertices.Length)
         {
-            int src = used[v];
-            Vector3 p = Vector3.Transform(vertices[src], world);
-            pos[v * 3] = p.X;
-            pos[v * 3 + 1] = p.Y;
-            pos[v * 3 + 2] = p.Z;
-            Vector3 n = Vector3.TransformNormal(normals[src], normalMatrix);
-            nor[v * 3] = n.X;
-            nor[v * 3 + 1] = n.Y;
-            nor[v * 3 + 2] = n.Z;
-            Vector2 t = src < uv.Length ? uv[src] : Vector2.Zero;
-            // Engine texture coordinates have v up; images are stored top row first.
-            tex[v * 2] = t.X * repeat.X;
-            tex[v * 2 + 1] = (1f - t.Y) * repeat.Y;
-            col[v] = vertexColors ? Pack(tint * colors[src]) : packedTint;
+            ClearRange(firstVertex, count, firstIndex, part.Indices.Length);
+            return;
+        }
+
+        Span<Vector3> pos = MemoryMarshal.Cast<float, Vector3>(_positions.AsSpan(firstVertex * 3, count * 3));
+        Span<Vector3> nor = MemoryMarshal.Cast<float, Vector3>(_normals.AsSpan(firstVertex * 3, count * 3));
+        Span<Vector2> tex = MemoryMarshal.Cast<float, Vector2>(_texCoords.AsSpan(firstVertex * 2, count * 2));
+        Span<uint> col = MemoryMarshal.Cast<byte, uint>(_colors.AsSpan(firstVertex * 4, count * 4));
+        ref Vector3 vertex0 = ref MemoryMarshal.GetArrayDataReference(vertices);
+        ref Vector3 normal0 = ref MemoryMarshal.GetArrayDataReference(normals);
+        ref Vector2 uv0 = ref MemoryMarshal.GetArrayDataReference(uv);
+        ref int used0 = ref MemoryMarshal.GetArrayDataReference(used);
+        // Engine texture coordinates have v up; images are stored top row first: v' = (1 - v) * repeat.
+        var flip = new Vector2(repeat.X, -repeat.Y);
+        var shift = new Vector2(0f, repeat.Y);
+        for (int v = 0; v < pos.Length; v++)
+        {
+            int src = Unsafe.Add(ref used0, v);
+            pos[v] = Vector3.Transform(Unsafe.Add(ref vertex0, src), world);
+            nor[v] = Vector3.TransformNormal(Unsafe.Add(ref normal0, src), normalMatrix);
+            tex[v] = (uint)src < (uint)uv.Length ? Unsafe.Add(ref uv0, src) * flip + shift : shift;
+        }
+        if (vertexColors)
+        {
+            ref Color color0 = ref MemoryMarshal.GetArrayDataReference(colors);
+            for (int v = 0; v < col.Length; v++) col[v] = Pack(tint * Unsafe.Add(ref color0, Unsafe.Add(ref used0, v)));
+        }
+        else
+        {
+            col.Fill(Pack(tint));
         }
 
         int[] tris = part.Indices;
         Span<ushort> idx = _indices.AsSpan(firstIndex, tris.Length);
-        for (int k = 0; k < tris.Length; k++) idx[k] = (ushort)(tris[k] + baseInBatch);
+        for (int k = 0; k < tris.Length && k < idx.Length; k++) idx[k] = (ushort)(tris[k] + baseInBatch);
     }
 
-    // The vertices one sub-mesh uses (in first-use order) and its triangles renumbered onto them.
-    private sealed record SubMeshPart(int[] Vertices, int[] Indices, bool Valid)
+    private void ClearRange(int firstVertex, int vertices, int firstIndex, int indices)
     {
-        public static readonly SubMeshPart Invalid = new([], [], false);
+        _positions.AsSpan(firstVertex * 3, vertices * 3).Clear();
+        _normals.AsSpan(firstVertex * 3, vertices * 3).Clear();
+        _texCoords.AsSpan(firstVertex * 2, vertices * 2).Clear();
+        _colors.AsSpan(firstVertex * 4, vertices * 4).Clear();
+        _indices.AsSpan(firstIndex, indices).Clear();
+    }
+
+    // The vertices one sub-mesh uses (in first-use order), its triangles renumbered onto them, and the
+    // length of the vertex array it was made for.
+    private sealed record SubMeshPart(int[] Vertices, int[] Indices, bool Valid, int MeshVertices)
+    {
+        public static readonly SubMeshPart Invalid = new([], [], false, 0);
     }
 
     private sealed class Layout
@@ -307,7 +340,7 @@ public sealed class MeshBatcher
                     }
                     local[k] = remap[src];
                 }
-                parts[s] = new SubMeshPart(used.ToArray(), local, true);
+                parts[s] = new SubMeshPart(used.ToArray(), local, true, n);
             }
             return new Layout { Version = mesh.Version, Parts = parts };
         }

@@ -189,4 +189,22 @@ public sealed class MeshBatcherTests
         ReadOnlySpan<float> t = batcher.TexCoordsOf(b);
         Assert.Equal([0f, 3f, 2f, 0f, 1f, 2.25f], t[..6].ToArray());
     }
+
+    [Fact]
+    public void VertexColoursAreTintedByTheMaterialAndAMeshWithoutCoordinatesGetsTheTexturesCorner()
+    {
+        Mesh painted = Quad();
+        painted.Colors = [Color.White, new Color(0.5f, 0.5f, 0.5f, 1f), Color.Blue, Color.White.WithAlpha(0.5f)];
+        Mesh bare = Quad();
+        bare.UV = [];
+        var batcher = new MeshBatcher();
+
+        batcher.Build([Draw(painted, Red, Vector3.Zero), Draw(bare, Rock, Vector3.Zero)], keepOrder: false);
+
+        MeshBatch plain = Enumerable.Range(0, batcher.Count).Select(i => batcher[i]).Single(b => b.Material == Red);
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 128, 0, 0, 255, 0, 0, 0, 255, 255, 0, 0, 128 }, batcher.ColorsOf(plain).ToArray());
+        MeshBatch textured = Enumerable.Range(0, batcher.Count).Select(i => batcher[i]).Single(b => b.Material == Rock);
+        // v up 0, flipped to the image's top row and repeated: (0, 3) for every vertex.
+        Assert.Equal([0f, 3f, 0f, 3f, 0f, 3f, 0f, 3f], batcher.TexCoordsOf(textured).ToArray());
+    }
 }
