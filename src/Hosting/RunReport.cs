@@ -70,6 +70,8 @@ public static class RunReport
         }
         // How the engine's code was compiled: start-up and first-use figures depend on it most.
         json.WriteString("codeCompiled", CodeCompilation.Name(CodeCompilation.Of(typeof(GameLoop).Assembly)));
+        // A later start on the same data folder compiles the start-up's code ahead from the record of an earlier one.
+        if (StartupProfile.RecordFound is bool found) json.WriteBoolean("startupRecordFound", found);
         if (CodeWarmUp.Result is { } warmUp)
         {
             json.WriteStartObject("codeWarmUp");

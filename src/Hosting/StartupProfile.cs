@@ -19,12 +19,17 @@ public static class StartupProfile
 
     private static int _started;
 
+    /// <summary>Whether this start found a record from an earlier start to compile ahead from; null where none is kept (code compiled ahead of time).</summary>
+    public static bool? RecordFound { get; private set; }
+
     /// <summary>Starts recording (and replaying the last record, when there is one) for <paramref name="dataFolder"/>, once per process.</summary>
     public static void Start(string dataFolder)
     {
         if (!RuntimeFeature.IsDynamicCodeCompiled || Interlocked.Exchange(ref _started, 1) == 1) return;
         // A folder that does not exist yet is made by the game's start; the record is written at exit.
-        ProfileOptimization.SetProfileRoot(Path.GetFullPath(dataFolder));
+        string folder = Path.GetFullPath(dataFolder);
+        RecordFound = File.Exists(Path.Combine(folder, FileName));
+        ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
     }
 }

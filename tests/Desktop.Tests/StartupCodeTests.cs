@@ -30,6 +30,7 @@ public sealed class StartupCodeTests
         Assert.True(run.ExitCode == 0, what);
         ReportFile report = ReportFile.Read(temp.File("r.json"));
         Assert.True(report.Reached("Logo", "Home") && report.Errors == 0, $"states reached: {string.Join(", ", report.StatesReached)}\n{what}");
+        Assert.True(report.Root.GetProperty("startupRecordFound").GetBoolean());
         Assert.True(File.Exists(record), $"no start-up record in the data folder\n{what}");
         Assert.NotEqual(damaged, File.ReadAllBytes(record));
     }

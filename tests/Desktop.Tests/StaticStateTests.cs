@@ -36,6 +36,7 @@ public sealed class StaticStateTests
         ["RescueDash.Hosting.CommandLine.Requires"] = Table,
         ["RescueDash.Hosting.QuitSignals.Registrations"] = "the process's signal handlers: there is one process to quit",
         ["RescueDash.Hosting.QuitSignals._signalled"] = "set by a signal handler for the process, read once at start-up",
+        ["RescueDash.Hosting.StartupProfile.RecordFound"] = Startup,
         ["RescueDash.Hosting.StartupProfile._started"] = Startup,
         ["RescueDash.Engine.Behaviour.OverrideCache"] = "concurrent cache of which callbacks a type overrides; a fact of the type, the same for every loop",
         ["RescueDash.Engine.EngineObject._nextId"] = "Interlocked id counter; ids only need to grow within each loop, so one counter serves them all",
