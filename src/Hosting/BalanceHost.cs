@@ -38,6 +38,7 @@ public static class BalanceHost
                 DataDir = dataDir,
                 Log = options.Log,
                 AutoplayFailEvery = options.AutoplayFailEvery,
+                WarmUpCode = options.WarmUpCode,
             };
             var seedBinding = binding with
             {

@@ -47,7 +47,9 @@ public static class GameProgram
         }
 
         QuitSignals.Handle();
-        StartupProfile.Start(options.DataDir ?? Engine.ApplicationState.DefaultDataPath());
+        options.WarmUpCode = true;
+        // The balance runs play in folders of their own and leave the player's untouched.
+        if (options.Balance is null) StartupProfile.Start(options.DataDir ?? Engine.ApplicationState.DefaultDataPath());
 
         using (playback)
         {

@@ -174,7 +174,7 @@ public sealed class GameSession : IDisposable
         if (Stats.StatesReached.Count == _statesSeen) return;
         // The rest of the game's code is compiled in the background once the logo shows: started
         // sooner, the warm-up's compiling slows the start-up's own by some 50-90 ms.
-        if (_statesSeen == 0) CodeWarmUp.Start();
+        if (_statesSeen == 0 && _options.WarmUpCode) CodeWarmUp.Start();
         _statesSeen = Stats.StatesReached.Count;
         if (Home is not null && Stats.StatesReached[^1] == FrameStats.HomeState) Home.Take(Loop);
     }

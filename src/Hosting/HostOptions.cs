@@ -8,6 +8,12 @@ public sealed class HostOptions
     /// <summary>Run the same loop without a window and with silent sound.</summary>
     public bool Headless { get; set; }
 
+    /// <summary>
+    /// Compile the rest of the game's code in the background once the logo shows (<see cref="CodeWarmUp"/>).
+    /// The program sets it; hosts run by tests and tools leave it off and compile as they go.
+    /// </summary>
+    public bool WarmUpCode { get; set; }
+
     /// <summary>Quit after this many frames; null runs until the game or the player quits.</summary>
     public int? Frames { get; set; }
 
