@@ -70,8 +70,7 @@ public sealed partial class AutoplayBot
 
     private void CountProgress(GameController gc)
     {
-        if (gc.player?.formationCreater?.formationUnits is { } followers && followers.Count > _followersThisLevel)
-            _followersThisLevel = followers.Count;
+        if (gc.player?.formationCreater is { } formation) _followersThisLevel = formation.joinedCount;
         TargetMarkManager? marks = TargetMarkManager.instance;
         if (marks is null) return;
         foreach (KeyValuePair<Transform, TargetMark> kv in marks) _seenTargets.Add(kv.Key);

@@ -20,7 +20,6 @@ public sealed class LevelRecorder : IDisposable
     private GameController.State _lastState = GameController.State.Wait;
     private LevelRecord? _current;
     private float _startTime;
-    private int _followers;
     private string? _lastKiller;
 
     /// <summary>Starts listening to the log for death lines.</summary>
@@ -52,7 +51,6 @@ public sealed class LevelRecorder : IDisposable
     {
         _current = new LevelRecord { Level = SaveDataManager.instance.gameSDB?.currentStageLevel.value ?? 0 };
         _startTime = Time.GameTime;
-        _followers = 0;
         _lastKiller = null;
         _hazards.Clear();
         _barriers.Clear();
@@ -69,9 +67,7 @@ public sealed class LevelRecorder : IDisposable
 
     private void CountFollowers(GameController gc)
     {
-        int followers = gc.player?.formationCreater?.formationUnits.Count ?? 0;
-        if (followers > _followers) _current!.SurvivorsFreed += followers - _followers;
-        _followers = followers;
+        if (gc.player?.formationCreater is { } formation) _current!.SurvivorsFreed = formation.joinedCount;
     }
 
     private void End(GameController gc)

@@ -20,10 +20,17 @@ public class FormationCreater : Behaviour
     /// <summary>The followers in slot order.</summary>
     public IReadOnlyList<FormationUnit> formationUnits => _formationUnits;
 
+    /// <summary>
+    /// Followers who joined since the last reset: the survivors freed this level, those who have died
+    /// since still counted. The run's counter and the result screen both show this number.
+    /// </summary>
+    public int joinedCount { get; private set; }
+
     /// <summary>Appends a follower at the next free slot.</summary>
     public void AddFormationUnit(FormationUnit formationUnit)
     {
         _formationUnits.Add(formationUnit);
+        joinedCount++;
         formationUnit.Formation(this);
     }
 
@@ -31,7 +38,11 @@ public class FormationCreater : Behaviour
     public void RemoveFormationUnit(FormationUnit formationUnit) => _formationUnits.Remove(formationUnit);
 
     /// <summary>Forgets every follower (the player's reset for the next level).</summary>
-    public void Reset() => _formationUnits.Clear();
+    public void Reset()
+    {
+        _formationUnits.Clear();
+        joinedCount = 0;
+    }
 
     /// <inheritdoc />
     protected override void Awake() => _player ??= GetComponent<PlayerCharacter>();

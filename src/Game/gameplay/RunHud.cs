@@ -23,7 +23,6 @@ public sealed class RunHud : Behaviour
 
     private GameController.State _lastState = GameController.State.Wait;
     private int _freed;
-    private int _lastFollowers;
     private float _goalDistance;
     private float _pop = -1f;
 
@@ -56,24 +55,21 @@ public sealed class RunHud : Behaviour
     private void Begin(GameController gc)
     {
         _freed = 0;
-        _lastFollowers = 0;
         _pop = -1f;
         SetNumber();
         _goalDistance = GoalDistance(gc.stageCreater);
         if (_progressFill is not null) _progressFill.FillAmount = 0f;
     }
 
+    // The formation counts who joined since the level was set up, the dead included, so a death and a
+    // rescue in one frame still count one more, and the result screen shows the same number.
     private void CountFollowers(GameController gc)
     {
-        int followers = gc.player?.formationCreater?.formationUnits.Count ?? 0;
-        // Followers only join one by one; a drop is a death, which does not take a rescue back.
-        if (followers > _lastFollowers)
-        {
-            _freed += followers - _lastFollowers;
-            SetNumber();
-            _pop = 0f;
-        }
-        _lastFollowers = followers;
+        int joined = gc.player?.formationCreater?.joinedCount ?? 0;
+        if (joined == _freed) return;
+        if (joined > _freed) _pop = 0f;
+        _freed = joined;
+        SetNumber();
     }
 
     private void SetNumber()

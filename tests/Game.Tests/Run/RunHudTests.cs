@@ -53,9 +53,16 @@ public sealed class RunHudTests : IDisposable
         // A follower who dies afterwards was still freed; the next one counts on from there.
         first.ChangeState(SurvivorCharacter.State.Dead);
         _run.Step();
-        RescueDash.Game.Content.Survivors.Build(null, Vector3.Zero, Vector3.Zero);
+        SurvivorCharacter second = RescueDash.Game.Content.Survivors.Build(null, Vector3.Zero, Vector3.Zero);
         _run.Step(2);
         Assert.Equal(2, _hud.freed);
         Assert.Equal("2", _number.Value);
+
+        // A follower lost and another freed between two frames leave as many followers as before, and one more freed.
+        second.formationUnit.RemoveFormation();
+        _run.Formation.AddFormationUnit(new FormationUnit(new GameObject("Joined").Transform));
+        _run.Step();
+        Assert.Equal(3, _hud.freed);
+        Assert.Equal("3", _number.Value);
     }
 }

@@ -61,14 +61,24 @@ public sealed class ScreenTextTests : IDisposable
     }
 
     [Fact]
-    public void The_result_box_names_the_next_level_and_counts_the_survivors_freed()
+    public void The_result_box_names_the_next_level_and_counts_the_survivors_freed_as_the_run_did()
     {
         StartGameIn(SystemLanguage.English);
         GameManager gm = GameManager.instance!;
         gm.homeController!.OnClick_StartGameButton();
         Assert.True(_world.RunUntil(() => gm.state == GameManager.State.Game, 60));
         PlayerCharacter player = gm.gameController!.player!;
-        for (int i = 0; i < 3; i++) player.formationCreater!.AddFormationUnit(new FormationUnit(new GameObject("Freed" + i).Transform));
+        var freed = new List<FormationUnit>();
+        for (int i = 0; i < 3; i++)
+        {
+            freed.Add(new FormationUnit(new GameObject("Freed" + i).Transform));
+            player.formationCreater!.AddFormationUnit(freed[i]);
+        }
+        _world.Step(2);
+        // One of them dies before the goal: still freed, on the run's counter and on the result screen alike.
+        freed[1].RemoveFormation();
+        _world.Step(2);
+        Assert.Equal(3, Component.FindObjectOfType<RunHud>()!.freed);
 
         player.ReatchGoal();
         Assert.True(_world.RunUntil(() => SceneManager.GetSceneByName(ResultScene.Name).IsLoaded, 60));

@@ -57,10 +57,10 @@ public class ResultController : Behaviour
         if (_levelText is not null) _levelText.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Shows how many survivors were freed in the level: the followers running behind the player.</summary>
+    /// <summary>Shows how many survivors were freed in the level, those who died on the way included, as the run's counter did.</summary>
     public void SetSurvivorsUI(PlayerCharacter? player)
     {
-        int freed = player?.formationCreater?.formationUnits.Count ?? 0;
+        int freed = player?.formationCreater?.joinedCount ?? 0;
         if (_survivorsText is not null) _survivorsText.Value = freed.ToString(CultureInfo.InvariantCulture);
     }
 
