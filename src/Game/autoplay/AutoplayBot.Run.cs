@@ -24,7 +24,7 @@ public sealed partial class AutoplayBot
     private readonly List<Transform> _goneTargets = new();
     private GameController.State _lastState = GameController.State.Wait;
     private int _levelIndex;
-    private int _followersThisLevel;
+    private int _freedThisLevel;
     private Transform? _lastAttacked;
     private float _levelStartedAt;
 
@@ -42,7 +42,7 @@ public sealed partial class AutoplayBot
             bool died = gc.player?.currentState == PlayerCharacter.State.Dead;
             if (died) Stats.LevelsFailed++;
             else Stats.LevelsCompleted++;
-            Stats.SurvivorsRescued += _followersThisLevel;
+            Stats.SurvivorsRescued += _freedThisLevel;
             Stats.LongestLevelSeconds = MathF.Max(Stats.LongestLevelSeconds, Time.UnscaledTime - _levelStartedAt);
             _levelIndex++;
         }
@@ -56,7 +56,7 @@ public sealed partial class AutoplayBot
         _barriers.Clear();
         _jumped.Clear();
         _seenTargets.Clear();
-        _followersThisLevel = 0;
+        _freedThisLevel = 0;
         _lastAttacked = null;
         if (gc.stageCreater?.createdStageUnits is not { } units) return;
         foreach (StageUnit_Base unit in units)
@@ -70,7 +70,7 @@ public sealed partial class AutoplayBot
 
     private void CountProgress(GameController gc)
     {
-        if (gc.player?.formationCreater is { } formation) _followersThisLevel = formation.joinedCount;
+        if (gc.player?.formationCreater is { } formation) _freedThisLevel = formation.joinedCount;
         TargetMarkManager? marks = TargetMarkManager.instance;
         if (marks is null) return;
         foreach (KeyValuePair<Transform, TargetMark> kv in marks) _seenTargets.Add(kv.Key);
